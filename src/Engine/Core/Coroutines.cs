@@ -107,16 +107,22 @@ internal static class Coroutines
     internal static void RunFrame()
     {
         if (Running.Count == 0) return;
-        var batch = Running.ToArray();
-        foreach (var co in batch)
+        // A reused snapshot: routines started during the phase join the list but wait for the next frame.
+        Scratch.Clear();
+        Scratch.AddRange(Running);
+        foreach (var co in Scratch)
         {
             if (co.IsDone) continue;
             if (co.LastStepFrame == Time.frameCount) continue; // started or resumed this frame already
             if (!Ready(co)) continue;
             Step(co);
         }
-        Running.RemoveAll(c => c.IsDone);
+        Scratch.Clear();
+        Running.RemoveAll(IsDone);
     }
+
+    static readonly List<Coroutine> Scratch = new();
+    static readonly Predicate<Coroutine> IsDone = c => c.IsDone;
 
     internal static void RunEndOfFrame()
     {
