@@ -1,0 +1,69 @@
+namespace Engine;
+
+/// <summary>Holds the mesh an object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? sharedMesh { get; set; }
+
+    public Mesh? mesh
+    {
+        get => sharedMesh;
+        set => sharedMesh = value;
+    }
+}
+
+/// <summary>Base of everything that draws in the 3D view.</summary>
+public abstract class Renderer : Component
+{
+    Material? _shared;
+    bool _ownsCopy;
+
+    /// <summary>The material as assigned; shared with every renderer that was given the same one.</summary>
+    public Material? sharedMaterial
+    {
+        get => _shared == null ? null : _shared;
+        set { _shared = value; _ownsCopy = false; }
+    }
+
+    /// <summary>This renderer's own material: a copy of the shared one is made on first use.</summary>
+    public Material? material
+    {
+        get
+        {
+            if (_shared == null) return null;
+            if (!_ownsCopy) { _shared = new Material(_shared); _ownsCopy = true; }
+            return _shared;
+        }
+        set => sharedMaterial = value;
+    }
+
+    /// <summary>Whether the renderer draws (independent of the component's enabled flag, as a visibility switch).</summary>
+    public bool visible { get; set; } = true;
+
+    /// <summary>Draw order among transparent surfaces of the same queue (higher later).</summary>
+    public int sortingOrder { get; set; }
+
+    /// <summary>True when the renderer should be drawn this frame.</summary>
+    public bool IsDrawn => isActiveAndEnabled && visible && sharedMaterial is not null;
+}
+
+/// <summary>Draws the object's <see cref="MeshFilter"/> mesh with its material.</summary>
+public sealed class MeshRenderer : Renderer
+{
+}
+
+public enum LightType { Directional, Point }
+
+/// <summary>A light; the renderer uses the first enabled directional one.</summary>
+public sealed class Light : Component
+{
+    public LightType type { get; set; } = LightType.Directional;
+    public Color color { get; set; } = Color.white;
+    public float intensity { get; set; } = 1f;
+
+    /// <summary>The lit direction (the light shines along the object's forward).</summary>
+    public System.Numerics.Vector3 Direction => transform.forward;
+
+    /// <summary>The first live directional light of the loaded scenes, or null.</summary>
+    public static Light? Main => GameObject.FindAll<Light>().FirstOrDefault(l => l.isActiveAndEnabled && l.type == LightType.Directional);
+}
