@@ -10,6 +10,21 @@ public static class Program
         foreach (var e in cl.Errors) Log.Write($"Command line: {e}");
         if (cl.Errors.Count > 0) return 2;
 
+        // Settings, saves and caches live in --data-dir or the user's data folder.
+        DataPaths.Configure(cl.DataDir);
+        StoredSettings.Open(DataPaths.persistentDataPath);
+        try
+        {
+            return Run(cl);
+        }
+        finally
+        {
+            StoredSettings.Close();
+        }
+    }
+
+    static int Run(CommandLine cl)
+    {
         using var host = new HeadlessHost(rethrowErrors: false, seed: cl.Seed);
         if (cl.Scene is not null)
         {
