@@ -74,6 +74,9 @@ public static class EngineLoop
         MainThread.Reset();
         Time.Reset();
         ErrorCount = 0;
+        QuitRequested = false;
+        _quitRaised = false;
+        RenderRegistry.Reset();
         SystemEntry[] all;
         lock (Systems) all = Systems.ToArray();
         foreach (var s in all) s.Reset?.Invoke();
@@ -127,6 +130,34 @@ public static class EngineLoop
         ErrorCount++;
         Log.Write($"Error in {context}: {ex}");
         if (RethrowErrors) throw new EngineException($"Error in {context}: {ex.Message}", ex);
+    }
+
+    /// <summary>
+    /// Raised once when the application closes cleanly (window closed, quit requested, the last
+    /// frame of a timed run), before the engine is torn down: services flush what they hold here.
+    /// </summary>
+    public static event Action? Quitting;
+
+    static bool _quitRaised;
+
+    /// <summary>Set by <see cref="RequestQuit"/>: the host closes after the current frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the application after this frame.</summary>
+    public static void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Called by a host as it closes: raises <see cref="Quitting"/> once per run.</summary>
+    public static void NotifyQuitting()
+    {
+        if (_quitRaised) return;
+        _quitRaised = true;
+        var handlers = Quitting;
+        if (handlers is null) return;
+        foreach (Action h in handlers.GetInvocationList())
+        {
+            try { h(); }
+            catch (Exception ex) { ErrorCount++; Log.Write($"Error in a quitting handler: {ex}"); }
+        }
     }
 
     /// <summary>Objects alive in loaded scenes, routines running, and components with Update: for benchmarks and checks.</summary>

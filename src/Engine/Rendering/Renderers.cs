@@ -45,6 +45,10 @@ public abstract class Renderer : Component
 
     /// <summary>True when the renderer should be drawn this frame.</summary>
     public bool IsDrawn => isActiveAndEnabled && visible && sharedMaterial is not null;
+
+    protected internal override void OnEnable() => RenderRegistry.Add(this);
+
+    protected internal override void OnDisable() => RenderRegistry.Remove(this);
 }
 
 /// <summary>Draws the object's <see cref="MeshFilter"/> mesh with its material.</summary>
@@ -65,5 +69,17 @@ public sealed class Light : Component
     public System.Numerics.Vector3 Direction => transform.forward;
 
     /// <summary>The first live directional light of the loaded scenes, or null.</summary>
-    public static Light? Main => GameObject.FindAll<Light>().FirstOrDefault(l => l.isActiveAndEnabled && l.type == LightType.Directional);
+    public static Light? Main
+    {
+        get
+        {
+            foreach (var l in RenderRegistry.Lights)
+                if (l.isActiveAndEnabled && l.type == LightType.Directional) return l;
+            return null;
+        }
+    }
+
+    protected internal override void OnEnable() => RenderRegistry.Add(this);
+
+    protected internal override void OnDisable() => RenderRegistry.Remove(this);
 }
