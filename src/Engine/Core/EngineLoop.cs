@@ -68,6 +68,12 @@ public static class EngineLoop
     /// <summary>Drops every object, routine, scene and pending piece of work: a fresh engine for a new run or test.</summary>
     public static void Reset()
     {
+        // Tear the old world down properly first, so components drop what they hold outside the
+        // engine (subscriptions to process-wide buses, for one).
+        bool rethrow = RethrowErrors;
+        RethrowErrors = false;
+        try { SceneManager.DestroyAllObjects(); }
+        finally { RethrowErrors = rethrow; }
         Lifecycle.Reset();
         Coroutines.Reset();
         SceneManager.Reset();

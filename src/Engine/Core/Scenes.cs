@@ -133,6 +133,16 @@ public static class SceneManager
         yield return _persistent;
     }
 
+    /// <summary>Destroys every object of the active and the persistent scene, with their hooks.</summary>
+    internal static void DestroyAllObjects()
+    {
+        foreach (var scene in new[] { _active, _persistent })
+        {
+            if (scene is null) continue;
+            foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyNow(root);
+        }
+    }
+
     internal static void MoveToPersistent(GameObject root)
     {
         if (ReferenceEquals(root.Scene, _persistent)) return;
