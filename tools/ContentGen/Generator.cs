@@ -1,4 +1,5 @@
 using ContentGen.Core;
+using ContentGen.Audio;
 using ContentGen.Backgrounds;
 using ContentGen.Pictures;
 using ContentGen.Skins;
@@ -40,13 +41,18 @@ public static class Generator
             int nn = n;
             jobs.Add(new Job($"OnlineRes/ChallengePrize/{n}.png", () => ImageIo.Png(BackgroundThumb.Icon(nn, PrizeSize), true)));
         }
+        foreach (string name in SoundBank.Names)
+        {
+            string nm = name;
+            jobs.Add(new Job($"Sound/{name}.wav", () => Wav.Encode(SoundBank.Make(nm))));
+        }
         return jobs;
     }
 
     public static byte[] Utf8(string s) => new System.Text.UTF8Encoding(false).GetBytes(s);
 
     /// <summary>Side of the square prize pictures of skins and backgrounds.</summary>
-    public const int PrizeSize = 160;
+    public const int PrizeSize = 128;
 
     /// <summary>Writes the jobs into outDir (in parallel: every job is independent of the others).</summary>
     public static void Run(string outDir, IEnumerable<Job> jobs)

@@ -5,6 +5,12 @@ namespace ContentGen.Core;
 /// <summary>PNG and JPEG encoding of canvases (stb_image_write: pure managed, same bytes every run).</summary>
 public static class ImageIo
 {
+    static ImageIo()
+    {
+        // a longer match search than stb's default 8: about 2 % smaller files, same bytes every run
+        StbImageWrite.stbi_write_png_compression_level = 32;
+    }
+
     public static byte[] Png(Canvas c, bool alpha)
     {
         using var ms = new MemoryStream();

@@ -168,7 +168,7 @@ public static class Patterns
         double qx = Math.Abs(u - bx), qy = Math.Abs(v - by);
         double hexD = Math.Max(qx * 0.8660254 + qy * 0.5, qy) - size * 0.866;
         uint h = Hash.Of((int)Math.Floor(bx * 100), (int)Math.Floor(by * 100), 77);
-        Col cell = Col.Lerp(p.A, p.B, Hash.Unit(h) * 0.6).Shade(0.12 * (0.5 - (v - by + size) / (2 * size)));
+        Col cell = Col.Lerp(p.A, p.B, Hash.Unit(h) * 0.6);
         double line = Sdf.Cover(-(hexD + 0.02), px);
         return Col.Lerp(p.D, cell, line);
     };
@@ -265,9 +265,9 @@ public static class Patterns
                 double cx = c * 2 * r + r + shift;
                 double d = Sdf.Length(u - cx, v - cy) - r;
                 if (d > px) continue;
-                double t = DMath.Clamp01((v - (cy - r)) / (2 * r));
-                Col sc = Col.Lerp(p.A.Shade(0.15), p.B, t);
-                sc = Col.Lerp(p.C, sc, Sdf.Cover(d + 0.03, px));
+                Col sc = ((row & 1) == 0 ? p.A : Col.Lerp(p.A, p.B, 0.35));
+                sc = Col.Lerp(p.B, sc, Sdf.Cover(d + 0.035, px));
+                sc = Col.Lerp(p.C, sc, Sdf.Cover(d + 0.012, px) * 0.5 + 0.5);
                 col = sc.Over(col, Sdf.Cover(d, px));
             }
         }
@@ -312,15 +312,14 @@ public static class Patterns
         // thin seams
         double e1 = Math.Abs(ly - (1 - 2 * lx)) * h / 2.236, e2 = Math.Abs(ly - (2 * lx - 1)) * h / 2.236, e3 = Math.Min(ly, 1 - ly) * h;
         double seam = Math.Min(Math.Min(e1, e2), e3);
-        return Col.Lerp(c, p.D.WithA(1), (1 - Sdf.Cover(seam - 0.006, px)) * 0.0 + (1 - SmoothStep(0, 0.012, seam)) * 0.6);
+        return Col.Lerp(c, p.D, (1 - Sdf.Cover(seam - 0.005, px)) * 0.6);
     };
 
     public static Pattern Concentric(Palette p, double period) => (u, v, px, f) =>
     {
         double r = Sdf.Length(u - f.CellsW / 2, v - f.CellsH / 2);
         double b = Band(r, period, 0.5, px);
-        Col col = Col.Lerp(p.A, p.B, b);
-        return col.Shade(-0.18 * SmoothStep(0.2, 1.0, r / Math.Max(f.CellsW, f.CellsH)));
+        return Col.Lerp(p.A, p.B, b);
     };
 
     public static Pattern Grid(Palette p, double fine, double coarse) => (u, v, px, f) =>
@@ -384,7 +383,7 @@ public static class Patterns
         double a = Atan2(y, x);
         double t = a / TwoPi * arms + r * tight;
         double b = Band(t, 1, 0.5, px * (arms / Math.Max(r * TwoPi, 0.05) + tight));
-        return Col.Lerp(p.A, p.B, b).Shade(0.15 * (0.3 - r));
+        return Col.Lerp(p.A, p.B, b);
     };
 
     public static Pattern Pixels(Palette p, double cell, uint seed) => (u, v, px, f) =>
@@ -414,7 +413,7 @@ public static class Patterns
         double r = Sdf.Length(x, y);
         double a = Atan2(y, x) / TwoPi * rays;
         double b = Band(a, 1, 0.5, px * rays / Math.Max(r * TwoPi, 0.02));
-        return Col.Lerp(p.A, p.B, b * SmoothStep(0.0, 0.08, r)).Shade(0.12 * (0.25 - r * 0.6));
+        return Col.Lerp(p.A, p.B, b * SmoothStep(0.0, 0.08, r));
     };
 
     public static Pattern Lattice(Palette p, double size) => (u, v, px, f) =>

@@ -91,7 +91,7 @@ public static class SkinPainter
         double sh = f.Kind == FaceKind.Side
             ? Symbols.Arrow(d.Arrow, u - 0.018, v - 0.03, fw, fh)
             : Symbols.Mark(d.Mark, u - 0.018, v - 0.03, fw, fh);
-        double shadow = 1 - SmoothStep(-0.02, 0.045, sh);
+        double shadow = 1 - SmoothStep(-0.01, 0.02, sh);
         col = Col.Black.WithA(0.28).Over(col, shadow);
         if (d.Glow) col = d.Ink.WithA(0.5 * Exp(-Math.Max(sym, 0) / 0.05)).Over(col);
         col = d.InkEdge.Over(col, Sdf.Cover(sym - d.EdgeWidth, Px));
