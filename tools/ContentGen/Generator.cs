@@ -41,6 +41,38 @@ public static class Generator
             int nn = n;
             jobs.Add(new Job($"OnlineRes/ChallengePrize/{n}.png", () => ImageIo.Png(BackgroundThumb.Icon(nn, PrizeSize), true)));
         }
+        for (int level = 0; level < ChallengeLevels; level++)
+        {
+            int lv = level;
+            jobs.Add(new Job($"OnlineRes/ChallengeIcon_GP/{level}.png", () => ImageIo.Png(Ui.ChallengeIcon(lv), true)));
+        }
+        for (int type = 0; type < AchieveTypes; type++)
+            for (int grade = 1; grade <= AchieveGrades; grade++)
+            {
+                int t = type, g = grade;
+                jobs.Add(new Job($"OnlineRes/Achieve/{AchieveId(type, grade)}.png", () => ImageIo.Png(Ui.Badge(t, g), true)));
+            }
+        jobs.Add(new Job("默认头像.png", () => ImageIo.Png(Ui.Avatar(), true)));
+        jobs.Add(new Job("UI/Icon_Coin.png", () => ImageIo.Png(Ui.Coin(), true)));
+        foreach (string tool in new[] { "Reverse", "Reduce", "Reset", "Revoke", "Remove", "Rerank" })
+        {
+            string tl = tool;
+            jobs.Add(new Job($"UI/Tool_{tool}.png", () => ImageIo.Png(Ui.Tool(tl), true)));
+        }
+        foreach (var (name, top, bottom) in Buttons)
+        {
+            Col t = Col.Hex(top), b = Col.Hex(bottom);
+            jobs.Add(new Job($"UI/Button_{name}.png", () => ImageIo.Png(Ui.Button(t, b), true)));
+        }
+        jobs.Add(new Job("UI/Panel.png", () => ImageIo.Png(Ui.Panel(), true)));
+        jobs.Add(new Job("UI/Panel_Inset.png", () => ImageIo.Png(Ui.Inset(), true)));
+        jobs.Add(new Job("UI/Bar_Back.png", () => ImageIo.Png(Ui.BarBack(), true)));
+        jobs.Add(new Job("UI/Bar_Fill.png", () => ImageIo.Png(Ui.BarFill(), true)));
+        jobs.Add(new Job("UI/Icon_Close.png", () => ImageIo.Png(Ui.Close(), true)));
+        jobs.Add(new Job("UI/Icon_Lock.png", () => ImageIo.Png(Ui.Lock(), true)));
+        jobs.Add(new Job("UI/Icon_Star.png", () => ImageIo.Png(Ui.Star(true), true)));
+        jobs.Add(new Job("UI/Icon_StarEmpty.png", () => ImageIo.Png(Ui.Star(false), true)));
+        jobs.Add(new Job("UI/Icon_Check.png", () => ImageIo.Png(Ui.Check(), true)));
         foreach (string name in SoundBank.Names)
         {
             string nm = name;
@@ -48,6 +80,20 @@ public static class Generator
         }
         return jobs;
     }
+
+    /// <summary>Challenge level numbers run from 0 to 80.</summary>
+    public const int ChallengeLevels = 81;
+    public const int AchieveTypes = 13;
+    public const int AchieveGrades = 5;
+
+    /// <summary>The badge id of an achievement type's grade (1 … 5): type × 5 + grade, 1 … 65.</summary>
+    public static int AchieveId(int type, int grade) => type * AchieveGrades + grade;
+
+    private static readonly (string Name, string Top, string Bottom)[] Buttons =
+    {
+        ("Green", "#9cf26b", "#2fb54a"), ("Yellow", "#ffe27a", "#f5a623"), ("Blue", "#7fd6ff", "#2f8ee8"),
+        ("Red", "#ff9a8a", "#e8395f"), ("Purple", "#c3a6ff", "#6d4ee6"), ("Grey", "#e3e7ee", "#9aa3b5"),
+    };
 
     public static byte[] Utf8(string s) => new System.Text.UTF8Encoding(false).GetBytes(s);
 
