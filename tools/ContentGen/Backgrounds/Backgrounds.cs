@@ -111,18 +111,7 @@ public static class BackgroundPainter
             }
             return col;
         },
-        1013 => (x, y, px) =>
-        {
-            Col col = V(Col.Hex("#c9e7ff"), Col.Hex("#fdfbfb"), y, hh * 0.7);
-            Col[] hills = { Col.Hex("#a9c4e8"), Col.Hex("#7fa3d6"), Col.Hex("#5a80bd"), Col.Hex("#3d5f9a") };
-            for (int k = 0; k < 4; k++)
-            {
-                double n = Hash.Fbm(x * (2.5 + k), k * 3.3, (uint)(51 + k), 4);
-                double top = hh * (0.5 + 0.11 * k) - n * 0.22 + 0.05;
-                col = V(hills[k], hills[k].Shade(-0.1), y - top, 0.5).Over(col, Sdf.Cover(top - y, px));
-            }
-            return col;
-        },
+        1013 => Mountains(hh),
         1014 => (x, y, px) =>
         {
             var (edge, id) = ContentGen.Skins.Patterns.VoronoiEdge(x * 5, y * 5, 61, 0.9);
@@ -137,6 +126,27 @@ public static class BackgroundPainter
             return Petals(col, x, y, px, 73);
         },
     };
+
+    private static Func<double, double, double, Col> Mountains(double hh)
+    {
+        // the ridge lines depend on x only: computed once per column
+        var ridges = new Dictionary<double, double[]>();
+        Col[] hills = { Col.Hex("#a9c4e8"), Col.Hex("#7fa3d6"), Col.Hex("#5a80bd"), Col.Hex("#3d5f9a") };
+        return (x, y, px) =>
+        {
+            if (!ridges.TryGetValue(x, out var tops))
+            {
+                tops = new double[4];
+                for (int k = 0; k < 4; k++)
+                    tops[k] = hh * (0.5 + 0.11 * k) - Hash.Fbm(x * (2.5 + k), k * 3.3, (uint)(51 + k), 4) * 0.22 + 0.05;
+                ridges[x] = tops;
+            }
+            Col col = V(Col.Hex("#c9e7ff"), Col.Hex("#fdfbfb"), y, hh * 0.7);
+            for (int k = 0; k < 4; k++)
+                col = V(hills[k], hills[k].Shade(-0.1), y - tops[k], 0.5).Over(col, Sdf.Cover(tops[k] - y, px));
+            return col;
+        };
+    }
 
     private static double Patterns(double t, double period, double px) => ContentGen.Skins.Patterns.Band(t, period, 0.5, px);
 
