@@ -95,7 +95,14 @@ public static class StoredSettings
             }
         }
         EngineLoop.AddSystem("StoredSettings", FramePhase.Input, () => Refresh(), () => Refresh(), order: -1000);
+        if (!_quitHooked)
+        {
+            _quitHooked = true;
+            EngineLoop.Quitting += Save; // every write is on disk already; fold the log into the file
+        }
     }
+
+    static bool _quitHooked;
 
     /// <summary>Writes the log back into the main file and closes it; later values live in memory only.</summary>
     public static void Close()

@@ -32,6 +32,35 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
         Timeout = System.Threading.Timeout.InfiniteTimeSpan, // each request has its own, see timeout
     };
 
+    // Requests on the wire. A reset of the engine (a new run or test) cancels them without callbacks,
+    // so a reply can never reach the objects of a later run.
+    static readonly HashSet<WebRequest> InFlight = new();
+    static int _generation;
+
+    static WebRequest()
+    {
+        EngineLoop.AddSystem("WebRequests", FramePhase.Render, static () => { }, DropInFlight, order: 1000);
+    }
+
+    static void DropInFlight()
+    {
+        WebRequest[] all;
+        lock (InFlight)
+        {
+            _generation++;
+            all = InFlight.ToArray();
+            InFlight.Clear();
+        }
+        foreach (var r in all)
+        {
+            r._callbacks = null;
+            try { r._abort?.Cancel(); } catch (ObjectDisposedException) { }
+        }
+    }
+
+    /// <summary>Requests sent and not yet done.</summary>
+    public static int InFlightCount { get { lock (InFlight) return InFlight.Count; } }
+
     /// <summary>The time-out in seconds given to new requests (a setting of the app; 10 s unless configured).</summary>
     public static int DefaultTimeout { get; set; } = 10;
 
@@ -156,9 +185,13 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
         var token = _abort.Token;
         int seconds = timeout;
         var headers = _headers.ToArray();
+        int generation;
+        lock (InFlight) { InFlight.Add(this); generation = _generation; }
         _ = Task.Run(async () =>
         {
             var outcome = await RunAsync(uri, headers, seconds, token).ConfigureAwait(false);
+            lock (InFlight)
+                if (generation != _generation) return; // the engine was reset meanwhile
             MainThread.Post(() => Complete(outcome));
         });
         return this;
@@ -252,6 +285,7 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     void Complete(Outcome o)
     {
         if (isDone) return; // aborted before the reply arrived
+        lock (InFlight) InFlight.Remove(this);
         result = o.Result;
         responseCode = o.Code;
         error = o.Error;

@@ -161,6 +161,22 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(WebRequest.Result.Aborted, request.result);
     }
 
+    [Fact]
+    public void A_new_engine_run_cancels_requests_in_flight_without_their_callbacks()
+    {
+        var host = new HeadlessHost();
+        int calls = 0;
+        var request = WebRequest.Get(_server.Url("/slow")).OnComplete(_ => calls++).Send();
+        Assert.Equal(1, WebRequest.InFlightCount);
+        host.Dispose();
+
+        using var next = new HeadlessHost();
+        Assert.Equal(0, WebRequest.InFlightCount);
+        for (int i = 0; i < 100; i++) { next.Step(); Thread.Sleep(2); }
+        Assert.Equal(0, calls);
+        Assert.False(request.isDone);
+    }
+
     sealed class Fetcher : Behaviour
     {
         public string Url = "";
