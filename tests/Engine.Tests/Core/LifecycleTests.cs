@@ -50,7 +50,7 @@ public class LifecycleTests
         // Destroy waits for the end of the frame: LateUpdate still runs.
         Assert.Equal(new[] { "a.Update@3", "a.LateUpdate@3", "a.OnDisable@3", "a.OnDestroy@3" }, Recorder.Journal);
         Assert.True(a == null);
-        Assert.True(a.gameObject.IsDestroyed);
+        Assert.True(a!.gameObject.IsDestroyed);
     }
 
     [Fact]

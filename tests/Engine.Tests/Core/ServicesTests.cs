@@ -10,8 +10,9 @@ public class MainThreadAndRandomTests
         using var host = new HeadlessHost();
         int mainId = Environment.CurrentManagedThreadId;
         int? ranOn = null, ranInFrame = null;
-        var t = Task.Run(() => MainThread.Post(() => { ranOn = Environment.CurrentManagedThreadId; ranInFrame = Time.frameCount; }));
-        t.Wait();
+        var t = new Thread(() => MainThread.Post(() => { ranOn = Environment.CurrentManagedThreadId; ranInFrame = Time.frameCount; }));
+        t.Start();
+        t.Join();
         Assert.Null(ranOn);
         host.Step();
         Assert.Equal(mainId, ranOn);
