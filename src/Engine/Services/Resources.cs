@@ -147,6 +147,7 @@ public static class Resources
             return null;
         }
         string? file = Resolve(key, exts);
+        if (file is null && typeof(T) == typeof(FontFile)) file = ResolveFontMapping(key);
         if (file is null)
         {
             Log.Write($"Resources: {path} not found ({typeof(T).Name})");
@@ -218,6 +219,37 @@ public static class Resources
         }
         return null;
     }
+
+    /// <summary>
+    /// A font kept under the game's name with another file behind it: "Font/X" may be a
+    /// "Font/X.font.json" of the form {"file": "Other.otf"}, naming a font file beside it.
+    /// </summary>
+    static string? ResolveFontMapping(string key)
+    {
+        string? mapping = Resolve(key, FontMappingExtensions);
+        if (mapping is null) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(mapping));
+            if (doc.RootElement.ValueKind == JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("file", out var f) && f.ValueKind == JsonValueKind.String
+                && f.GetString() is { Length: > 0 } name && Path.GetFileName(name) == name)
+            {
+                string target = Path.Combine(Path.GetDirectoryName(mapping)!, name);
+                if (File.Exists(target) && FontExtensions.Contains(Path.GetExtension(target).ToLowerInvariant())) return target;
+                Log.Write($"Resources: font mapping {key} names {name}, which is not a font file beside it");
+                return null;
+            }
+            Log.Write($"Resources: font mapping {key} has no \"file\" naming a font beside it");
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"Resources: font mapping {key} cannot be read: {ex.Message}");
+        }
+        return null;
+    }
+
+    static readonly string[] FontMappingExtensions = { ".font.json" };
 
     static T? Read<T>(string file, string key) where T : EngineObject
     {

@@ -228,6 +228,25 @@ public sealed class ResourcesTests : IDisposable
     sealed class TestMarker : Behaviour { }
 
     [Fact]
+    public void A_font_kept_under_the_game_name_loads_the_file_its_mapping_names()
+    {
+        var otf = new byte[] { 0x4F, 0x54, 0x54, 0x4F, 1, 2, 3 };
+        Put("Font/NotoSansSC-GameSubset.otf", otf);
+        Put("Font/ALIBABA-PUHUITI-MEDIUM.font.json", "{\"file\":\"NotoSansSC-GameSubset.otf\"}");
+        Put("Font/Escaping.font.json", "{\"file\":\"../secret.otf\"}");
+
+        var font = Resources.Load<FontFile>("Font/ALIBABA-PUHUITI-MEDIUM");
+        Assert.NotNull(font);
+        Assert.Equal(otf, font!.bytes);
+        Assert.Equal("otf", font.format);
+        Assert.Equal("ALIBABA-PUHUITI-MEDIUM", font.name);
+        Assert.Empty(Log.RecentLines());
+
+        Assert.Null(Resources.Load<FontFile>("Font/Escaping"));
+        Assert.Contains(Log.RecentLines(), l => l.Contains("Font/Escaping"));
+    }
+
+    [Fact]
     public void A_new_host_reads_resources_afresh()
     {
         Put("a.txt", "one");
