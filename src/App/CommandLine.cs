@@ -1,3 +1,6 @@
+using Engine;
+using Engine.Desktop;
+
 namespace App;
 
 /// <summary>The command line of the game, parsed once at start.</summary>
@@ -8,7 +11,32 @@ public sealed class CommandLine
     public string? Scene { get; private set; }
     public int? Seed { get; private set; }
     public string? DataDir { get; private set; }
+    public string? Screenshot { get; private set; }
+    public int? Width { get; private set; }
+    public int? Height { get; private set; }
+    public string? Language { get; private set; }
+    public bool Bench { get; private set; }
+    /// <summary>Number of cubes in the engine demo.</summary>
+    public int? Cubes { get; private set; }
+    public DrawMethod Draw { get; private set; } = DrawMethod.Instanced;
+    public bool Msaa { get; private set; }
     public List<string> Errors { get; } = new();
+
+    public const string Usage = """
+        usage: BlockPuzzle [options]
+          --scene NAME         start in the scene NAME (EngineDemo: the engine demo)
+          --frames N           run N frames and exit
+          --screenshot PATH    write a PNG of the last frame to PATH
+          --size WxH           window size in pixels (default 540x960)
+          --headless           no window: the headless host with a fixed 1/60 s step
+          --seed N             seed the game's random source
+          --lang L             zh-Hans, en or zh-Hant
+          --data-dir DIR       where settings, saves and caches go
+          --bench              print frame-time statistics after a warm-up and exit
+          --cubes N            number of cubes in EngineDemo (default 1024)
+          --draw M             instanced (default) or naive: how the 3D meshes are drawn
+          --msaa               4x multisampling
+        """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -36,11 +64,48 @@ public sealed class CommandLine
                     cl.DataDir = Next();
                     if (string.IsNullOrEmpty(cl.DataDir)) cl.Errors.Add("--data-dir needs a folder");
                     break;
+                case "--screenshot":
+                    cl.Screenshot = Next();
+                    if (string.IsNullOrEmpty(cl.Screenshot)) cl.Errors.Add("--screenshot needs a file path");
+                    break;
+                case "--size":
+                    if (TryParseSize(Next(), out int w, out int h)) { cl.Width = w; cl.Height = h; }
+                    else cl.Errors.Add("--size needs WIDTHxHEIGHT, each from 64 to 8192, such as 540x960");
+                    break;
+                case "--lang":
+                    var lang = Next();
+                    var known = LaunchOptions.Languages.FirstOrDefault(l => string.Equals(l, lang, StringComparison.OrdinalIgnoreCase));
+                    if (known is not null) cl.Language = known;
+                    else cl.Errors.Add($"--lang needs one of {string.Join(", ", LaunchOptions.Languages)}");
+                    break;
+                case "--bench": cl.Bench = true; break;
+                case "--cubes":
+                    if (int.TryParse(Next(), out int n) && n is >= 0 and <= 100_000) cl.Cubes = n;
+                    else cl.Errors.Add("--cubes needs a number from 0 to 100000");
+                    break;
+                case "--draw":
+                    switch (Next()?.ToLowerInvariant())
+                    {
+                        case "instanced": cl.Draw = DrawMethod.Instanced; break;
+                        case "naive": cl.Draw = DrawMethod.Naive; break;
+                        default: cl.Errors.Add("--draw needs instanced or naive"); break;
+                    }
+                    break;
+                case "--msaa": cl.Msaa = true; break;
                 default:
                     cl.Errors.Add($"unknown option {a}");
                     break;
             }
         }
         return cl;
+    }
+
+    static bool TryParseSize(string? text, out int w, out int h)
+    {
+        w = h = 0;
+        if (text is null) return false;
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out w) && int.TryParse(parts[1], out h)
+            && w is >= 64 and <= 8192 && h is >= 64 and <= 8192;
     }
 }

@@ -1,4 +1,6 @@
+using App.Demo;
 using Engine;
+using Engine.Desktop;
 
 namespace App;
 
@@ -8,32 +10,75 @@ public static class Program
     {
         var cl = CommandLine.Parse(args);
         foreach (var e in cl.Errors) Log.Write($"Command line: {e}");
-        if (cl.Errors.Count > 0) return 2;
+        if (cl.Errors.Count > 0)
+        {
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        LaunchOptions.Language = cl.Language;
 
         // Settings, saves and caches live in --data-dir or the user's data folder.
         DataPaths.Configure(cl.DataDir);
         StoredSettings.Open(DataPaths.persistentDataPath);
+        // A clean exit (window closed, last frame run) flushes the settings before the engine goes.
+        EngineLoop.Quitting += StoredSettings.Close;
         try
         {
-            return Run(cl);
+            return cl.Headless ? RunHeadless(cl) : RunWindow(cl);
         }
         finally
         {
+            EngineLoop.Quitting -= StoredSettings.Close;
             StoredSettings.Close();
         }
     }
 
-    static int Run(CommandLine cl)
+    static void RegisterScenes(CommandLine cl)
+    {
+        EngineDemo.Register(cl.Cubes ?? 1024);
+    }
+
+    static void StartScene(CommandLine cl)
+    {
+        if (cl.Scene is null) return;
+        if (SceneManager.IsRegistered(cl.Scene)) SceneManager.LoadScene(cl.Scene);
+        else Log.Write($"Command line: no scene named {cl.Scene}");
+    }
+
+    static int RunHeadless(CommandLine cl)
     {
         using var host = new HeadlessHost(rethrowErrors: false, seed: cl.Seed);
-        if (cl.Scene is not null)
-        {
-            if (SceneManager.IsRegistered(cl.Scene)) SceneManager.LoadScene(cl.Scene);
-            else Log.Write($"Command line: no scene named {cl.Scene}");
-        }
+        if (cl.Width is int w && cl.Height is int h) { host.ScreenWidth = w; host.ScreenHeight = h; }
+        RegisterScenes(cl);
+        StartScene(cl);
         int frames = cl.Frames ?? 60;
         host.Step(frames);
         Log.Write($"Ran {frames} frames, {Time.time:0.000} s of game time, {EngineLoop.ErrorCount} errors");
+        EngineLoop.NotifyQuitting();
         return EngineLoop.ErrorCount == 0 ? 0 : 1;
+    }
+
+    static int RunWindow(CommandLine cl)
+    {
+        var options = new DesktopOptions
+        {
+            Width = cl.Width ?? 540,
+            Height = cl.Height ?? 960,
+            Frames = cl.Frames,
+            ScreenshotPath = cl.Screenshot,
+            Bench = cl.Bench,
+            Draw = cl.Draw,
+            Msaa = cl.Msaa,
+            Seed = cl.Seed,
+        };
+        if (cl.Bench && cl.Frames is int n) options.BenchFrames = Math.Max(1, n);
+        using var host = new DesktopHost(options);
+        if (!host.IsReady) return 3;
+        RegisterScenes(cl);
+        StartScene(cl);
+        if (cl.Bench) Console.Out.WriteLine($"bench scene={cl.Scene ?? "(none)"} draw={cl.Draw.ToString().ToLowerInvariant()} cubes={cl.Cubes ?? 1024} size={options.Width}x{options.Height}");
+        int code = host.Run();
+        Log.Write($"Ran {Time.frameCount} frames, {Time.time:0.000} s of game time, {EngineLoop.ErrorCount} errors");
+        return code;
     }
 }

@@ -48,6 +48,7 @@ public static class RenderRegistry
         LiveRenderers.Clear();
         RendererIndex.Clear();
         LiveLights.Clear();
+        RenderSettings.Reset();
         Version++;
     }
 }

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine;
+
+namespace App.Demo;
+
+/// <summary>
+/// "EngineDemo": a box of textured, lit cubes (8 × 16 × 8 by default) turning slowly on a coloured
+/// background — a scene to look at the engine and to measure drawing speed with --bench.
+/// </summary>
+public static class EngineDemo
+{
+    public const string SceneName = "EngineDemo";
+    public const float Cell = 1.55f;
+    public static readonly Color Background = new(0.16f, 0.36f, 0.55f);
+
+    /// <summary>Registers the scene; <paramref name="cubes"/> fills layers of 8 × 8 from the bottom up.</summary>
+    public static void Register(int cubes = 1024)
+    {
+        SceneManager.Register(SceneName, _ => Build(cubes));
+    }
+
+    sealed class Spin : Behaviour
+    {
+        public float DegreesPerSecond = 12f;
+        protected override void Update() => transform.Rotate(new Vector3(0, DegreesPerSecond * Time.deltaTime, 0));
+    }
+
+    static void Build(int cubes)
+    {
+        var sun = new GameObject("Directional Light");
+        sun.transform.localEulerAngles = new Vector3(50, -30, 0);
+        var light = sun.AddComponent<Light>();
+        light.intensity = 0.8f;
+
+        var box = new GameObject("Box");
+        box.AddComponent<Spin>();
+        var mesh = MeshPrimitives.Box(new Vector3(1.4f), "Cube");
+        var material = new Material("Standard", "Block") { mainTexture = MakeBlockTexture(64) };
+        int layers = (cubes + 63) / 64;
+        var offset = new Vector3(3.5f, (layers - 1) / 2f, 3.5f) * Cell;
+        for (int i = 0; i < cubes; i++)
+        {
+            int x = i % 8, z = i / 8 % 8, y = i / 64;
+            var cube = new GameObject($"Cube {x},{y},{z}", box.transform);
+            cube.transform.localPosition = new Vector3(x, y, z) * Cell - offset;
+            cube.AddComponent<MeshFilter>().sharedMesh = mesh;
+            cube.AddComponent<MeshRenderer>().sharedMaterial = material;
+        }
+    }
+
+    /// <summary>A block face: a light tile with a darker rim and an arrow pointing right.</summary>
+    public static Texture2D MakeBlockTexture(int size)
+    {
+        var t = new Texture2D(size, size, "demo block");
+        var rim = new Color(0.85f, 0.45f, 0.2f);
+        var face = new Color(1f, 0.78f, 0.42f);
+        var arrow = new Color(1f, 1f, 1f);
+        float s = size;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / s, v = (y + 0.5f) / s;
+                float edge = MathF.Min(MathF.Min(u, 1 - u), MathF.Min(v, 1 - v));
+                var c = edge < 0.08f ? rim : Color.Lerp(face, rim, (0.5f - edge) * 0.5f);
+                // Shaft from 0.25 to 0.6, head from 0.6 to 0.8.
+                bool shaft = u is > 0.22f and < 0.6f && MathF.Abs(v - 0.5f) < 0.07f;
+                bool head = u is >= 0.55f and < 0.8f && MathF.Abs(v - 0.5f) < (0.8f - u) * 0.9f;
+                if (shaft || head) c = arrow;
+                t.SetPixel(x, y, c);
+            }
+        t.Apply();
+        return t;
+    }
+}

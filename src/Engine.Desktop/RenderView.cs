@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Engine.Desktop;
+
+public enum ClearMode { ColorAndDepth, DepthOnly, Nothing }
+
+/// <summary>
+/// One camera's view for a frame, in System.Numerics row-vector form: <see cref="View"/> takes
+/// world points to an eye space that looks down −Z (OpenGL's), <see cref="Projection"/> takes eye
+/// space to clip space with depth in [−1, 1].
+/// </summary>
+public readonly record struct RenderView(
+    Matrix4x4 View,
+    Matrix4x4 Projection,
+    Vector3 Eye,
+    int CullingMask,
+    ClearMode Clear,
+    Color Background,
+    int ViewportX, int ViewportY, int ViewportWidth, int ViewportHeight)
+{
+    /// <summary>An OpenGL perspective projection (vertical field of view in degrees).</summary>
+    public static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovDegrees * MathF.PI / 360f);
+        var m = new Matrix4x4
+        {
+            M11 = f / aspect,
+            M22 = f,
+            M33 = (far + near) / (near - far),
+            M34 = -1f,
+            M43 = 2f * far * near / (near - far),
+        };
+        return m;
+    }
+
+    /// <summary>
+    /// The view matrix of an eye placed by a world matrix (position and rotation; its forward is
+    /// +Z in our left-handed board space): the inverse, then Z mirrored so the eye looks down −Z.
+    /// </summary>
+    public static Matrix4x4 ViewFrom(Vector3 position, Quaternion rotation)
+    {
+        var world = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        Matrix4x4.Invert(world, out var inv);
+        return inv * Matrix4x4.CreateScale(1, 1, -1);
+    }
+}
