@@ -175,7 +175,7 @@ public static class Patterns
 
     public static Pattern Marble(Palette p, uint seed, double scale) => (u, v, px, f) =>
     {
-        double n = Hash.Fbm(u * scale, v * scale, seed, 4);
+        double n = Hash.Fbm(u * scale, v * scale, seed, 3);
         double t = (u * 0.9 + v * 0.5) * 2.2 + n * 5.0;
         double vein = Math.Abs(Sin(t * Pi));
         double w = SmoothStep(0.0, 0.22, vein);
@@ -187,9 +187,9 @@ public static class Patterns
 
     public static Pattern Wood(Palette p, uint seed) => (u, v, px, f) =>
     {
-        double n = Hash.Fbm(u * 1.6, v * 6, seed, 3);
+        double n = Hash.Fbm(u * 1.2, v * 4, seed, 2);
         double r = Sdf.Length(u * 0.35 + 3.1, (v - 0.5) * 2.2) + n * 0.35;
-        double ring = Fract(r * 7);
+        double ring = Fract(r * 5);
         double grain = SmoothStep(0.55, 0.95, ring) * 0.8 + SmoothStep(0.0, 0.1, ring) * 0.2;
         return Col.Lerp(p.A, p.B, grain * 0.85 + n * 0.15).Shade(0.06 * (0.5 - v / f.CellsH));
     };
@@ -431,7 +431,7 @@ public static class Patterns
 
     public static Pattern Galaxy(Palette p, uint seed) => (u, v, px, f) =>
     {
-        double n = Hash.Fbm(u * 1.8, v * 1.8, seed, 5);
+        double n = Hash.Fbm(u * 1.8, v * 1.8, seed, 4);
         double m = Hash.Fbm(u * 1.1 + 7, v * 1.1 + 2, seed + 3, 4);
         Col col = Col.Lerp(p.D, p.A, SmoothStep(0.35, 0.85, n) * 0.9);
         col = Col.Lerp(col, p.B, SmoothStep(0.5, 0.9, m) * 0.7);

@@ -30,7 +30,7 @@ public sealed class SkinDesign
 public static class SkinPainter
 {
     private const double Px = 1.0 / SkinLayout.CellPx;
-    private const double BevelPx = 11;
+    private const double BevelPx = 9;
     private const double CornerPx = 14;
 
     public static Canvas Paint(SkinDesign d, int suffix)
@@ -53,7 +53,6 @@ public static class SkinPainter
                 double pxl = x + 0.5, pyl = y + 0.5;
                 double u = pxl * Px, v = pyl * Px;
                 Col col = d.Pattern(u, v, Px, f);
-                col = col.Shade(d.Gloss * (0.5 - v / fh) * 2 * 0.5);
 
                 double sym = f.Kind switch
                 {
@@ -62,6 +61,8 @@ public static class SkinPainter
                     _ => 9,
                 };
                 if (sym < 0.35) col = DrawSymbol(d, col, sym, f, u, v, fw, fh);
+                // the face's gloss: lighter at the top, over the pattern and the arrow alike
+                col = col.Shade(d.Gloss * (0.5 - v / fh));
 
                 // bevel of the face: a rounded rectangle inset by half a pixel
                 double sd = Sdf.RoundBox(pxl, pyl, hx, hy, hx - 0.5, hy - 0.5, CornerPx);
@@ -95,12 +96,7 @@ public static class SkinPainter
         col = Col.Black.WithA(0.28).Over(col, shadow);
         if (d.Glow) col = d.Ink.WithA(0.5 * Exp(-Math.Max(sym, 0) / 0.05)).Over(col);
         col = d.InkEdge.Over(col, Sdf.Cover(sym - d.EdgeWidth, Px));
-        // the fill carries a soft top-lit gradient and a thin inner highlight
-        Col fill = d.Ink.Shade(0.0);
-        double inner = DMath.Clamp01(-sym / 0.05);
-        fill = fill.Shade(-0.10 * (1 - inner));
-        col = fill.Over(col, Sdf.Cover(sym, Px));
-        double hl = Sdf.Cover(Math.Abs(sym + 0.016) - 0.006, Px) * (v < fh / 2 ? 1 : 0) * (sym < 0 ? 1 : 0);
-        return Col.White.WithA(0.35).Over(col, hl);
+        // a flat fill (the face's own gloss still runs over it): clean, and cheap to store
+        return d.Ink.Over(col, Sdf.Cover(sym, Px));
     }
 }

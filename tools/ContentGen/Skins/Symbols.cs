@@ -95,17 +95,13 @@ public static class Symbols
             case MarkShape.Sparkle: return Sdf.Star(x, y, 0, 0, 0.33, 4, 0.32) - 0.01;
             default:
             {
-                Span<double> pts = stackalloc double[12];
-                for (int i = 0; i < 6; i++)
-                {
-                    double a = i * Pi / 3;
-                    pts[i * 2] = Cos(a) * 0.26;
-                    pts[i * 2 + 1] = Sin(a) * 0.26;
-                }
-                double hex = Sdf.Polygon(x, y, pts);
-                // facet lines give it the cut look
-                double facet = Math.Abs(Math.Max(Math.Abs(x) * 0.866 + Math.Abs(y) * 0.5, Math.Abs(x)) - 0.13) - 0.012;
-                return Math.Max(hex, -facet);
+                // a cut gem: a flat crown over a pointed pavilion, the girdle cut as a thin line
+                Span<double> pts = stackalloc double[] { -0.28, -0.07, -0.15, -0.21, 0.15, -0.21, 0.28, -0.07, 0, 0.26 };
+                double gem = Sdf.Polygon(x, y, pts) - 0.015;
+                double girdle = Math.Abs(y + 0.07) - 0.012;
+                double facets = Math.Min(Math.Abs(x * 0.94 + (y + 0.07) * 0.34) - 0.011, Math.Abs(-x * 0.94 + (y + 0.07) * 0.34) - 0.011);
+                facets = Math.Max(facets, -(y + 0.07));
+                return Math.Max(gem, -Math.Min(girdle, facets));
             }
         }
     }
