@@ -139,6 +139,14 @@ public static class SkinCatalog
         int fam = k % Families, v = k / Families;
         uint seed = (uint)(n * 7919);
         Palette p = PaletteByName(Order[k % Order.Length]);
+        // each colourway comes round up to three times, in different families: the second time
+        // with its two main colours swapped, the third time on a ground between them
+        p = (k / Order.Length) switch
+        {
+            0 => p,
+            1 => p with { A = p.B, B = p.A },
+            _ => p with { A = Col.Lerp(p.A, p.B, 0.45), B = p.A },
+        };
         ArrowShape arrow = Arrows[(fam + v * 2) % Arrows.Length];
         MarkShape mark = Marks[(fam * 3 + v) % Marks.Length];
         double[] angles = { 45, -45, 0, 90, 30 };
