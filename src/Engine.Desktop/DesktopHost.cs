@@ -38,7 +38,7 @@ public sealed class DesktopHost : IDisposable
     readonly SceneRenderer _scene;
     readonly List<RenderView> _views = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
-    long _updateStart, _renderStart, _renderEnd;
+    long _updateStart, _renderStart, _renderEnd, _submitEnd;
     string? _captureTo;
     bool _disposed;
     bool _warnedNoCamera;
@@ -119,7 +119,8 @@ public sealed class DesktopHost : IDisposable
             if (stats is not null && frame > _options.BenchWarmupFrames)
             {
                 double updateMs = ((_renderStart == 0 ? _renderEnd : _renderStart) - _updateStart) * 1000.0 / Stopwatch.Frequency;
-                stats.Add(dt * 1000.0, updateMs);
+                double drawMs = (_submitEnd - _renderStart) * 1000.0 / Stopwatch.Frequency;
+                stats.Add(dt * 1000.0, updateMs, drawMs);
             }
         }
         if (stats is not null)
@@ -156,6 +157,8 @@ public sealed class DesktopHost : IDisposable
         Rlgl.DisableDepthTest();
 
         if (_captureTo is not null) Capture(_captureTo);
+        Rlgl.DrawRenderBatchActive();
+        _submitEnd = _clock.ElapsedTicks;
         Raylib.EndDrawing();
         _gpu.EndFrame();
         _renderEnd = _clock.ElapsedTicks;

@@ -7,13 +7,16 @@ public sealed class FrameStats
 {
     readonly List<double> _frameMs = new();
     readonly List<double> _updateMs = new();
+    readonly List<double> _drawMs = new();
 
     public int Count => _frameMs.Count;
 
-    public void Add(double frameMs, double updateMs)
+    /// <summary>One frame: its whole time, the engine's update part, and the CPU time spent issuing draws.</summary>
+    public void Add(double frameMs, double updateMs, double drawMs)
     {
         _frameMs.Add(frameMs);
         _updateMs.Add(updateMs);
+        _drawMs.Add(drawMs);
     }
 
     public static double Percentile(IReadOnlyList<double> values, double p)
@@ -34,5 +37,6 @@ public sealed class FrameStats
         yield return string.Format(inv, "frame_ms_p50={0:0.000}", p50);
         yield return string.Format(inv, "frame_ms_p95={0:0.000}", Percentile(_frameMs, 0.95));
         yield return string.Format(inv, "cpu_update_ms_p50={0:0.000}", Percentile(_updateMs, 0.5));
+        yield return string.Format(inv, "cpu_draw_ms_p50={0:0.000}", Percentile(_drawMs, 0.5));
     }
 }

@@ -46,6 +46,7 @@ sealed unsafe class SceneRenderer : IDisposable
     sealed class Group
     {
         public Matrix4x4[] Transforms = new Matrix4x4[64];
+        public float[] Distances = new float[64];
         public int Count;
         public int Queue;
     }
@@ -162,7 +163,12 @@ sealed unsafe class SceneRenderer : IDisposable
             }
             var key = new GroupKey(mesh, mat);
             if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = new Group();
-            if (group.Count == group.Transforms.Length) Array.Resize(ref group.Transforms, group.Count * 2);
+            if (group.Count == group.Transforms.Length)
+            {
+                Array.Resize(ref group.Transforms, group.Count * 2);
+                Array.Resize(ref group.Distances, group.Count * 2);
+            }
+            group.Distances[group.Count] = Vector3.DistanceSquared(world.Translation, view.Eye);
             group.Transforms[group.Count++] = Matrix4x4.Transpose(world);
             group.Queue = mat.EffectiveRenderQueue;
         }
@@ -170,7 +176,13 @@ sealed unsafe class SceneRenderer : IDisposable
         if (_groups.Count > 256)
             foreach (var k in _groups.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList()) _groups.Remove(k);
         _orderedGroups.Clear();
-        foreach (var kv in _groups) if (kv.Value.Count > 0) _orderedGroups.Add((kv.Key, kv.Value));
+        foreach (var kv in _groups)
+        {
+            if (kv.Value.Count == 0) continue;
+            // Nearest first: hidden surfaces then fail the depth test before they are shaded.
+            Array.Sort(kv.Value.Distances, kv.Value.Transforms, 0, kv.Value.Count);
+            _orderedGroups.Add((kv.Key, kv.Value));
+        }
         _orderedGroups.Sort((a, b) => a.group.Queue.CompareTo(b.group.Queue));
         // Farthest first; a higher queue or sorting order later.
         _blended.Sort((a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue)

@@ -1,0 +1,105 @@
+using StbImageSharp;
+
+namespace Desktop.Tests;
+
+public class WindowSmokeTests
+{
+    // The window's clear colour, read from the top-left corner of each screenshot.
+    (int r, int g, int b) Background;
+
+    static ImageResult ReadPng(string path)
+    {
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        using var s = File.OpenRead(path);
+        return ImageResult.FromStream(s, ColorComponents.RedGreenBlueAlpha);
+    }
+
+    static (int r, int g, int b) Pixel(ImageResult img, double fx, double fy)
+    {
+        int x = (int)(fx * (img.Width - 1)), y = (int)(fy * (img.Height - 1));
+        int i = (y * img.Width + x) * 4;
+        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+    }
+
+    bool IsBackground((int r, int g, int b) p) =>
+        Math.Abs(p.r - Background.r) <= 3 && Math.Abs(p.g - Background.g) <= 3 && Math.Abs(p.b - Background.b) <= 3;
+
+    [WindowFact]
+    public void Demo_screenshot_has_the_window_size_the_box_in_the_middle_and_background_around()
+    {
+        var dir = AppRun.TempDir("smoke");
+        var shot = Path.Combine(dir, "demo.png");
+        var run = AppRun.Start($"--scene EngineDemo --frames 60 --screenshot \"{shot}\" --data-dir \"{dir}\"");
+        Assert.True(run.ExitCode == 0, run.Output);
+        var img = ReadPng(shot);
+        Assert.Equal((540, 960), (img.Width, img.Height));
+        Background = Pixel(img, 0, 0);
+
+        // Background at the corners and the edges; the box covers the middle of the window.
+        foreach (var (fx, fy) in new[] { (0.98, 0.02), (0.02, 0.98), (0.98, 0.98), (0.5, 0.1), (0.05, 0.5) })
+            Assert.True(IsBackground(Pixel(img, fx, fy)), $"expected background at ({fx}, {fy}), got {Pixel(img, fx, fy)}");
+        // Most of the middle shows cubes (a few samples may fall through the gaps between them).
+        int boxPixels = 0, samples = 0;
+        for (int iy = 0; iy < 7; iy++)
+            for (int ix = 0; ix < 5; ix++, samples++)
+                if (!IsBackground(Pixel(img, 0.4 + ix * 0.05, 0.35 + iy * 0.05))) boxPixels++;
+        Assert.True(boxPixels * 10 >= samples * 7, $"only {boxPixels} of {samples} samples in the middle show the box");
+        // The cubes are lit orange: red well above blue.
+        var mid = Pixel(img, 0.5, 0.5);
+        Assert.True(mid.r > mid.b + 40, $"the middle {mid} is not a lit orange cube");
+    }
+
+    [WindowFact]
+    public void A_larger_window_gives_a_screenshot_of_that_size()
+    {
+        var dir = AppRun.TempDir("size");
+        var shot = Path.Combine(dir, "big.png");
+        var run = AppRun.Start($"--scene EngineDemo --frames 10 --size 1080x1920 --screenshot \"{shot}\" --data-dir \"{dir}\"");
+        Assert.True(run.ExitCode == 0, run.Output);
+        var img = ReadPng(shot);
+        Assert.Equal((1080, 1920), (img.Width, img.Height));
+        Background = Pixel(img, 0, 0);
+        Assert.False(IsBackground(Pixel(img, 0.5, 0.5)), "the box is missing from the middle");
+        Assert.True(IsBackground(Pixel(img, 0.02, 0.02)));
+    }
+
+    [WindowFact]
+    public void Bench_prints_its_statistics_lines()
+    {
+        var dir = AppRun.TempDir("bench");
+        var run = AppRun.Start($"--scene EngineDemo --bench --frames 20 --cubes 64 --data-dir \"{dir}\"");
+        Assert.True(run.ExitCode == 0, run.Output);
+        var lines = run.Output.Split('\n').Select(l => l.Trim()).ToArray();
+        Assert.Contains("frames=20", lines);
+        foreach (var key in new[] { "fps_median", "frame_ms_p50", "frame_ms_p95", "cpu_update_ms_p50" })
+        {
+            var line = lines.FirstOrDefault(l => l.StartsWith(key + "="));
+            Assert.True(line is not null, $"no {key} line in:\n{run.Output}");
+            Assert.True(double.TryParse(line![(key.Length + 1)..], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) && v > 0, line);
+        }
+    }
+}
+
+public class CommandLineProcessTests
+{
+    [Theory]
+    [InlineData("--size 12x", "--size needs")]
+    [InlineData("--lang fr", "--lang needs one of zh-Hans, en, zh-Hant")]
+    [InlineData("--draw fancy", "--draw needs instanced or naive")]
+    [InlineData("--frobnicate", "unknown option --frobnicate")]
+    public void Bad_options_are_named_and_the_app_exits_with_2(string args, string message)
+    {
+        var run = AppRun.Start(args);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Output);
+    }
+
+    [Fact]
+    public void Headless_run_of_the_demo_needs_no_display()
+    {
+        var dir = AppRun.TempDir("headless");
+        var run = AppRun.Start($"--headless --scene EngineDemo --frames 30 --data-dir \"{dir}\"", new Dictionary<string, string> { ["DISPLAY"] = "" });
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Ran 30 frames", run.Output);
+    }
+}
