@@ -335,7 +335,7 @@ public static class Patterns
     {
         double n1 = Hash.Fbm(u * scale, v * scale, seed, 3, 0.45);
         double n2 = Hash.Fbm(u * scale + 11, v * scale + 3, seed + 9, 3, 0.45);
-        double w = px * 6;
+        double w = px * 1.2;
         Col col = p.A;
         col = Col.Lerp(col, p.B, SmoothStep(0.5 - w, 0.5 + w, n1));
         col = Col.Lerp(col, p.C, SmoothStep(0.56 - w, 0.56 + w, n2));

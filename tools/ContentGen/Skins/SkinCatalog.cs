@@ -173,7 +173,7 @@ public static class SkinCatalog
             case 15: pat = Patterns.Triangles(p, 0.33 + 0.06 * (v % 2), seed); name = "Mosaic"; break;
             case 16: pat = Patterns.Concentric(p, 0.14 + 0.03 * (v % 2)); name = "Ripple"; break;
             case 17: pat = Patterns.Grid(p, 0.0625, 0.25); name = "Blueprint"; break;
-            case 18: p = Camos[v % Camos.Length]; pat = Patterns.Camo(p, seed, 1.7 + 0.2 * v); name = "Camo"; break;
+            case 18: p = Camos[v % Camos.Length]; pat = Patterns.Camo(p, seed, 2.0 + 0.2 * v); name = "Camo"; break;
             case 19: pat = Patterns.Bubbles(p, 0.4, seed); name = "Bubbles"; break;
             case 20: pat = Patterns.Scatter(p, 0.3, 0.1, Patterns.FlowerShape, seed, true); name = "Daisies"; break;
             case 21: pat = Patterns.Argyle(p, 0.25 + 0.05 * (v % 2)); name = "Argyle"; break;
