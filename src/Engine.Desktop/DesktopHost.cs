@@ -36,6 +36,7 @@ public sealed class DesktopHost : IDisposable
     readonly DesktopOptions _options;
     readonly GpuResources _gpu;
     readonly SceneRenderer _scene;
+    readonly DesktopAudio? _audio;
     readonly List<RenderView> _views = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     long _updateStart, _renderStart, _renderEnd, _submitEnd;
@@ -86,6 +87,10 @@ public sealed class DesktopHost : IDisposable
         EngineLoop.Reset();
         EngineLoop.RethrowErrors = false;
         if (options.Seed is int seed) GameRandom.SetSeed(seed);
+
+        _audio = new DesktopAudio();
+        if (_audio.Ready) AudioMixer.Backend = _audio;
+        else { _audio.Dispose(); _audio = null; }
 
         _gpu = new GpuResources();
         _scene = new SceneRenderer(_gpu) { Method = options.Draw };
@@ -161,6 +166,7 @@ public sealed class DesktopHost : IDisposable
         _submitEnd = _clock.ElapsedTicks;
         Raylib.EndDrawing();
         _gpu.EndFrame();
+        _audio?.Update();
         _renderEnd = _clock.ElapsedTicks;
     }
 
@@ -229,6 +235,8 @@ public sealed class DesktopHost : IDisposable
         if (ReferenceEquals(Current, this)) Current = null;
         if (!IsReady) return;
         EngineLoop.RemoveSystem("desktop.render");
+        if (ReferenceEquals(AudioMixer.Backend, _audio)) AudioMixer.Backend = null;
+        _audio?.Dispose();
         _scene.Dispose();
         _gpu.Dispose();
         Raylib.CloseWindow();

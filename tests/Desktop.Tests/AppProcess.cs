@@ -54,3 +54,26 @@ public sealed class WindowFactAttribute : FactAttribute
         if (!display && !ci) Skip = "no display (DISPLAY is not set): run the tests under xvfb-run, or with CI=true to force them";
     }
 }
+
+/// <summary>
+/// A test that needs a window and a sound server (PulseAudio, as .ci/run starts one on a null
+/// sink). Without them it is skipped with the reason printed, except under CI.
+/// </summary>
+public sealed class SoundFactAttribute : FactAttribute
+{
+    public SoundFactAttribute()
+    {
+        bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+        if (ci) return;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "no display (DISPLAY is not set): run the tests under xvfb-run";
+        else if (!HasPulseServer())
+            Skip = "no PulseAudio server in XDG_RUNTIME_DIR: start one with a null sink (see .ci/run)";
+    }
+
+    static bool HasPulseServer()
+    {
+        var dir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(dir) && File.Exists(Path.Combine(dir, "pulse", "native"));
+    }
+}

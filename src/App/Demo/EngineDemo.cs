@@ -34,6 +34,10 @@ public static class EngineDemo
 
         var box = new GameObject("Box");
         box.AddComponent<Spin>();
+        var chime = box.AddComponent<AudioSource>();
+        chime.clip = MakeChime(0.5f);
+        chime.volume = 0.6f;
+        chime.playOnAwake = true;
         var mesh = MeshPrimitives.Box(new Vector3(1.4f), "Cube");
         var material = new Material("Standard", "Block") { mainTexture = MakeBlockTexture(64) };
         int layers = (cubes + 63) / 64;
@@ -46,6 +50,23 @@ public static class EngineDemo
             cube.AddComponent<MeshFilter>().sharedMesh = mesh;
             cube.AddComponent<MeshRenderer>().sharedMaterial = material;
         }
+    }
+
+    /// <summary>A soft two-note chime, made in code.</summary>
+    public static AudioClip MakeChime(float seconds, int rate = 22050)
+    {
+        int n = (int)(seconds * rate);
+        var clip = AudioClip.Create("demo chime", n, 1, rate);
+        var data = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)rate;
+            float f = t < seconds * 0.4f ? 660f : 880f;
+            float env = MathF.Min(1f, t * 200f) * MathF.Exp(-4f * t);
+            data[i] = 0.4f * env * MathF.Sin(2 * MathF.PI * f * t);
+        }
+        clip.SetData(data, 0);
+        return clip;
     }
 
     /// <summary>A block face: a light tile with a darker rim and an arrow pointing right.</summary>
