@@ -41,6 +41,8 @@ internal static class Cloner
                 root.transform.SetPositionAndRotation(original.transform.position, original.transform.rotation);
             }
             root.name = original.name + "(Clone)";
+            foreach (var (src, dst) in pending)
+                if (dst is IClonedComponent cc) cc.AfterClone(src, ReferenceEquals(dst.gameObject, root), parent is not null && !worldPositionStays);
         }
         return root;
     }
@@ -84,6 +86,7 @@ internal static class Cloner
         {
             case null: return null;
             case EngineObject eo: return map.TryGetValue(eo, out var copy) ? copy : eo;
+            case ICloneRemapped own: return own.CloneRemapped(o => Remap(o, map));
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 {
                     var elem = v.GetType().GetGenericArguments()[0];
@@ -120,4 +123,20 @@ internal static class Cloner
             return fs;
         }
     }
+}
+
+/// <summary>
+/// A value held in a component field that copies itself when its tree is cloned (an event's
+/// listener list, say), pointing what it refers to inside the tree at the copies through
+/// <c>remap</c>.
+/// </summary>
+internal interface ICloneRemapped
+{
+    object CloneRemapped(Func<object?, object?> remap);
+}
+
+/// <summary>A component that finishes its copy once the cloned tree is placed (a rect transform restores its anchored position under the new parent).</summary>
+internal interface IClonedComponent
+{
+    void AfterClone(Component original, bool isRoot, bool placedUnderParentLocally);
 }

@@ -29,6 +29,12 @@ public sealed class Transform : Component
     /// <summary>Raised when this transform's world placement may have changed (set on demand by systems such as physics).</summary>
     internal Action<Transform>? Changed;
 
+    /// <summary>Bumped when any transform changes parent, sibling order, or leaves the tree (draw order may have changed).</summary>
+    public static long HierarchyVersion { get; private set; }
+
+    /// <summary>Raised after any transform changed parent: (transform, old parent, worldPositionStays). The UI keeps anchored positions with it.</summary>
+    internal static Action<Transform, Transform?, bool>? ParentChanged;
+
     public Transform? parent
     {
         get => _parent;
@@ -79,6 +85,7 @@ public sealed class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
+        HierarchyVersion++;
         if (_parent is null) { gameObject.Scene.SetRootIndex(gameObject, index); return; }
         var list = _parent._children;
         list.Remove(this);
@@ -108,6 +115,7 @@ public sealed class Transform : Component
         if (_parent is not null) _parent._children.Remove(this);
         else go.Scene.RemoveRoot(go);
 
+        var oldParent = _parent;
         _parent = newParent;
         if (newParent is not null)
         {
@@ -127,6 +135,8 @@ public sealed class Transform : Component
             _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
         MarkDirty();
+        HierarchyVersion++;
+        ParentChanged?.Invoke(this, oldParent, worldPositionStays);
 
         bool nowActive = go.activeInHierarchy;
         if (wasActive != nowActive) Lifecycle.HierarchyActiveChanged(go, nowActive);
@@ -142,6 +152,7 @@ public sealed class Transform : Component
 
     internal void DetachForDestroy()
     {
+        HierarchyVersion++;
         _parent?._children.Remove(this);
         _parent = null;
     }

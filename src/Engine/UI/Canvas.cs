@@ -1,0 +1,249 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>How a canvas is placed: the game uses screen-space overlay canvases only.</summary>
+public enum RenderMode { ScreenSpaceOverlay = 0 }
+
+/// <summary>
+/// The root of a tree of UI objects drawn over the 3D view. A root canvas covers the screen: its
+/// rect transform is driven to the screen size divided by <see cref="scaleFactor"/>, centred on
+/// the screen and scaled by the factor, so that every rectangle under it has world coordinates in
+/// screen pixels (origin bottom-left, y up). Root canvases draw in ascending
+/// <see cref="sortingOrder"/> (the later-enabled one on top of an equal order) and receive the
+/// pointer in the opposite order. A canvas nested in another is only a container here: its
+/// objects draw and take the pointer as part of the root canvas, in tree order.
+/// </summary>
+public sealed class Canvas : UIBehaviour
+{
+    static readonly List<Canvas> Enabled = new();
+    static long _nextSequence;
+
+    int m_SortingOrder;
+    float m_ScaleFactor = 1f;
+    float m_ReferencePixelsPerUnit = 100f;
+    RenderMode m_RenderMode = RenderMode.ScreenSpaceOverlay;
+    bool m_OverrideSorting;
+
+    [NonSerialized] internal long Sequence;
+
+    static Canvas()
+    {
+        UICanvasUpdate.EnsureRegistered();
+        Screen.Resized += (_, _) => UpdateAllRoots();
+    }
+
+    public RenderMode renderMode
+    {
+        get => m_RenderMode;
+        set => m_RenderMode = value;
+    }
+
+    /// <summary>Draw order among root canvases: higher draws on top and gets the pointer first.</summary>
+    public int sortingOrder
+    {
+        get => m_SortingOrder;
+        set { if (m_SortingOrder != value) { m_SortingOrder = value; UICanvasUpdate.MarkChanged(); } }
+    }
+
+    /// <summary>Kept for nested canvases that ask for their own order; nested canvases draw with their root here.</summary>
+    public bool overrideSorting
+    {
+        get => m_OverrideSorting;
+        set => m_OverrideSorting = value;
+    }
+
+    /// <summary>Screen pixels per canvas unit. A <see cref="CanvasScaler"/> on the same object sets it every frame.</summary>
+    public float scaleFactor
+    {
+        get => m_ScaleFactor;
+        set
+        {
+            float v = value > 0 && float.IsFinite(value) ? value : 1f;
+            if (v == m_ScaleFactor) return;
+            m_ScaleFactor = v;
+            if (isActiveAndEnabled) UpdateRoot();
+        }
+    }
+
+    /// <summary>Sprite pixels per canvas unit at a sprite's 100 pixels per unit (set by the scaler).</summary>
+    public float referencePixelsPerUnit
+    {
+        get => m_ReferencePixelsPerUnit;
+        set => m_ReferencePixelsPerUnit = value > 0 ? value : 100f;
+    }
+
+    internal void SetScaleQuiet(float s) => m_ScaleFactor = s > 0 && float.IsFinite(s) ? s : 1f;
+
+    /// <summary>Whether no enabled canvas is above this one.</summary>
+    public bool isRootCanvas
+    {
+        get
+        {
+            for (var t = transform.parent; t is not null; t = t.parent)
+            {
+                var c = t.gameObject.GetComponent<Canvas>();
+                if (c is not null && c.isActiveAndEnabled) return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>The outermost enabled canvas above this one, or this one.</summary>
+    public Canvas rootCanvas
+    {
+        get
+        {
+            var root = this;
+            for (var t = transform.parent; t is not null; t = t.parent)
+            {
+                var c = t.gameObject.GetComponent<Canvas>();
+                if (c is not null && c.isActiveAndEnabled) root = c;
+            }
+            return root;
+        }
+    }
+
+    /// <summary>The screen rectangle this canvas covers, in pixels.</summary>
+    public Rect pixelRect => new(0, 0, Screen.width, Screen.height);
+
+    /// <summary>Raised before canvases are brought up to date for drawing (layouts and meshes follow it).</summary>
+    public static event Action? willRenderCanvases;
+
+    internal static void RaiseWillRender() => willRenderCanvases?.Invoke();
+
+    /// <summary>Brings every layout and mesh up to date now (normally done once per frame before drawing).</summary>
+    public static void ForceUpdateCanvases() => UICanvasUpdate.Run();
+
+    protected internal override void OnEnable()
+    {
+        Sequence = ++_nextSequence;
+        Enabled.Add(this);
+        UpdateRoot();
+        UICanvasUpdate.MarkChanged();
+    }
+
+    protected internal override void OnDisable()
+    {
+        Enabled.Remove(this);
+        UICanvasUpdate.MarkChanged();
+    }
+
+    protected internal override void OnTransformParentChanged()
+    {
+        UpdateRoot();
+        UICanvasUpdate.MarkChanged();
+    }
+
+    /// <summary>Root canvases that are enabled, bottom first.</summary>
+    internal static void GetRootCanvases(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in Enabled)
+            if (c.isActiveAndEnabled && c.isRootCanvas) into.Add(c);
+        into.Sort(static (a, b) => a.m_SortingOrder != b.m_SortingOrder ? a.m_SortingOrder.CompareTo(b.m_SortingOrder) : a.Sequence.CompareTo(b.Sequence));
+    }
+
+    internal static void UpdateAllRoots()
+    {
+        foreach (var c in Enabled.ToArray())
+            if (c.isActiveAndEnabled) c.UpdateRoot();
+    }
+
+    internal static void ResetAll() => Enabled.Clear();
+
+    /// <summary>Fits a root canvas to the screen: size, centre and scale.</summary>
+    internal void UpdateRoot()
+    {
+        if (!isRootCanvas) return;
+        var scaler = GetComponent<CanvasScaler>();
+        if (scaler is not null && scaler.isActiveAndEnabled) scaler.ApplyTo(this);
+        float s = m_ScaleFactor;
+        float w = Screen.width, h = Screen.height;
+        var rt = rectTransform;
+        rt.SetAll(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(w / s, h / s));
+        var scale = new Vector3(s, s, s);
+        if (transform.localScale != scale) transform.localScale = scale;
+        var centre = new Vector3(w * 0.5f, h * 0.5f, 0);
+        if (transform.position != centre) transform.position = centre;
+        if (transform.localRotation != Quaternion.Identity) transform.localRotation = Quaternion.Identity;
+    }
+}
+
+/// <summary>
+/// Sets the scale factor of the canvas on its object from the screen size: a constant factor, or
+/// scaled from a reference resolution (the game's is portrait 720 × 1280) by matching the width,
+/// the height or a blend of both (0 = width, 1 = height, blended on a logarithmic scale), or by
+/// expanding or shrinking to fit.
+/// </summary>
+public sealed class CanvasScaler : UIBehaviour
+{
+    public enum ScaleMode { ConstantPixelSize = 0, ScaleWithScreenSize = 1 }
+
+    public enum ScreenMatchMode { MatchWidthOrHeight = 0, Expand = 1, Shrink = 2 }
+
+    ScaleMode m_UiScaleMode = ScaleMode.ScaleWithScreenSize;
+    float m_ScaleFactor = 1f;
+    Vector2 m_ReferenceResolution = new(720, 1280);
+    ScreenMatchMode m_ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+    float m_MatchWidthOrHeight;
+    float m_ReferencePixelsPerUnit = 100f;
+
+    public ScaleMode uiScaleMode { get => m_UiScaleMode; set { m_UiScaleMode = value; Refresh(); } }
+
+    /// <summary>The factor used in <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
+    public float scaleFactor { get => m_ScaleFactor; set { m_ScaleFactor = value > 0 ? value : 1f; Refresh(); } }
+
+    public Vector2 referenceResolution
+    {
+        get => m_ReferenceResolution;
+        set
+        {
+            if (!(value.X > 0 && value.Y > 0)) { Log.Write($"CanvasScaler: reference resolution {value} is not positive; keeping {m_ReferenceResolution}"); return; }
+            m_ReferenceResolution = value;
+            Refresh();
+        }
+    }
+
+    public ScreenMatchMode screenMatchMode { get => m_ScreenMatchMode; set { m_ScreenMatchMode = value; Refresh(); } }
+
+    /// <summary>0 matches the width, 1 the height; values between blend the two.</summary>
+    public float matchWidthOrHeight { get => m_MatchWidthOrHeight; set { m_MatchWidthOrHeight = Math.Clamp(value, 0f, 1f); Refresh(); } }
+
+    public float referencePixelsPerUnit { get => m_ReferencePixelsPerUnit; set { m_ReferencePixelsPerUnit = value > 0 ? value : 100f; Refresh(); } }
+
+    /// <summary>The factor for a screen of the given size.</summary>
+    public float ScaleFor(float screenWidth, float screenHeight)
+    {
+        if (m_UiScaleMode == ScaleMode.ConstantPixelSize) return m_ScaleFactor;
+        float sx = screenWidth / m_ReferenceResolution.X, sy = screenHeight / m_ReferenceResolution.Y;
+        return m_ScreenMatchMode switch
+        {
+            ScreenMatchMode.Expand => MathF.Min(sx, sy),
+            ScreenMatchMode.Shrink => MathF.Max(sx, sy),
+            _ => MathF.Pow(2f, float.Lerp(MathF.Log2(sx), MathF.Log2(sy), m_MatchWidthOrHeight)),
+        };
+    }
+
+    internal void ApplyTo(Canvas canvas)
+    {
+        canvas.referencePixelsPerUnit = m_ReferencePixelsPerUnit;
+        float s = ScaleFor(Screen.width, Screen.height);
+        // Set the field through the property without recursing into UpdateRoot.
+        canvas.SetScaleQuiet(s);
+    }
+
+    void Refresh()
+    {
+        var c = GetComponent<Canvas>();
+        if (c is not null && c.isActiveAndEnabled && isActiveAndEnabled) c.UpdateRoot();
+    }
+
+    protected internal override void OnEnable() => Refresh();
+
+    protected internal override void OnDisable()
+    {
+        var c = GetComponent<Canvas>();
+        if (c is not null && c.isActiveAndEnabled) { c.SetScaleQuiet(1f); c.UpdateRoot(); }
+    }
+}

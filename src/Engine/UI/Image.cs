@@ -1,0 +1,512 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Draws a sprite: stretched over the rectangle (simple, optionally keeping the sprite's aspect),
+/// nine-sliced by its borders (sliced), repeated (tiled) or partly filled (filled: horizontally,
+/// vertically or radially from an origin, by <see cref="fillAmount"/>). Without a sprite it draws
+/// a plain rectangle in its colour.
+/// </summary>
+public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
+{
+    public enum Type { Simple = 0, Sliced = 1, Tiled = 2, Filled = 3 }
+
+    public enum FillMethod { Horizontal = 0, Vertical = 1, Radial90 = 2, Radial180 = 3, Radial360 = 4 }
+
+    public enum OriginHorizontal { Left = 0, Right = 1 }
+
+    public enum OriginVertical { Bottom = 0, Top = 1 }
+
+    public enum Origin90 { BottomLeft = 0, TopLeft = 1, TopRight = 2, BottomRight = 3 }
+
+    public enum Origin180 { Bottom = 0, Left = 1, Top = 2, Right = 3 }
+
+    public enum Origin360 { Bottom = 0, Right = 1, Top = 2, Left = 3 }
+
+    protected Sprite? m_Sprite;
+    protected Sprite? m_OverrideSprite;
+    Type m_Type = Type.Simple;
+    bool m_PreserveAspect;
+    bool m_FillCenter = true;
+    FillMethod m_FillMethod = FillMethod.Radial360;
+    float m_FillAmount = 1f;
+    bool m_FillClockwise = true;
+    int m_FillOrigin;
+    float m_AlphaHitTestMinimumThreshold;
+    float m_PixelsPerUnitMultiplier = 1f;
+
+    public Sprite? sprite
+    {
+        get => m_Sprite == null ? null : m_Sprite;
+        set
+        {
+            if (ReferenceEquals(m_Sprite, value)) return;
+            m_Sprite = value;
+            SetAllDirty();
+        }
+    }
+
+    /// <summary>A sprite shown instead of <see cref="sprite"/> while set.</summary>
+    public Sprite? overrideSprite
+    {
+        get => activeSprite;
+        set
+        {
+            if (ReferenceEquals(m_OverrideSprite, value)) return;
+            m_OverrideSprite = value;
+            SetAllDirty();
+        }
+    }
+
+    /// <summary>The sprite drawn: the override when set, else the sprite.</summary>
+    public Sprite? activeSprite => m_OverrideSprite != null ? m_OverrideSprite : m_Sprite != null ? m_Sprite : null;
+
+    public Type type { get => m_Type; set { if (m_Type != value) { m_Type = value; SetVerticesDirty(); } } }
+
+    public bool preserveAspect { get => m_PreserveAspect; set { if (m_PreserveAspect != value) { m_PreserveAspect = value; SetVerticesDirty(); } } }
+
+    public bool fillCenter { get => m_FillCenter; set { if (m_FillCenter != value) { m_FillCenter = value; SetVerticesDirty(); } } }
+
+    public FillMethod fillMethod
+    {
+        get => m_FillMethod;
+        set { if (m_FillMethod != value) { m_FillMethod = value; m_FillOrigin = 0; SetVerticesDirty(); } }
+    }
+
+    /// <summary>How much of a filled image shows, 0 … 1.</summary>
+    public float fillAmount
+    {
+        get => m_FillAmount;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (m_FillAmount != v) { m_FillAmount = v; SetVerticesDirty(); }
+        }
+    }
+
+    public bool fillClockwise { get => m_FillClockwise; set { if (m_FillClockwise != value) { m_FillClockwise = value; SetVerticesDirty(); } } }
+
+    /// <summary>Where the fill starts: an <see cref="OriginHorizontal"/>, <see cref="OriginVertical"/>, <see cref="Origin90"/>, <see cref="Origin180"/> or <see cref="Origin360"/> value as a number.</summary>
+    public int fillOrigin { get => m_FillOrigin; set { if (m_FillOrigin != value) { m_FillOrigin = value; SetVerticesDirty(); } } }
+
+    /// <summary>Points where the sprite's opacity is below this do not hit (0: every point of the rectangle hits).</summary>
+    public float alphaHitTestMinimumThreshold { get => m_AlphaHitTestMinimumThreshold; set => m_AlphaHitTestMinimumThreshold = value; }
+
+    public float pixelsPerUnitMultiplier
+    {
+        get => m_PixelsPerUnitMultiplier;
+        set { m_PixelsPerUnitMultiplier = MathF.Max(0.01f, value); SetVerticesDirty(); }
+    }
+
+    public bool hasBorder => activeSprite is { } s && s.border.LengthSquared() > 0;
+
+    /// <summary>Sprite pixels per canvas unit: the sprite's pixels per unit over the canvas's reference pixels per unit.</summary>
+    public float pixelsPerUnit
+    {
+        get
+        {
+            float spritePpu = activeSprite?.pixelsPerUnit ?? 100f;
+            float refPpu = canvas?.referencePixelsPerUnit ?? 100f;
+            return spritePpu / refPpu;
+        }
+    }
+
+    public override Texture2D mainTexture
+    {
+        get
+        {
+            var s = activeSprite;
+            if (s is not null && s.texture is { } t && !t.IsDestroyed) return t;
+            return m_Material?.mainTexture ?? Texture2D.whiteTexture;
+        }
+    }
+
+    /// <summary>Sizes the rectangle to the sprite's pixel size (at the pixels-per-unit ratio).</summary>
+    public override void SetNativeSize()
+    {
+        var s = activeSprite;
+        if (s is null) return;
+        var size = s.rect.size / pixelsPerUnit;
+        var rt = rectTransform;
+        rt.anchorMax = rt.anchorMin;
+        rt.sizeDelta = size;
+        SetAllDirty();
+    }
+
+    // ---- layout ----
+
+    public virtual void CalculateLayoutInputHorizontal() { }
+    public virtual void CalculateLayoutInputVertical() { }
+    public virtual float minWidth => 0;
+
+    public virtual float preferredWidth
+    {
+        get
+        {
+            var s = activeSprite;
+            if (s is null) return 0;
+            if (m_Type is Type.Sliced or Type.Tiled) return (s.border.X + s.border.Z) / pixelsPerUnit;
+            return s.rect.width / pixelsPerUnit;
+        }
+    }
+
+    public virtual float flexibleWidth => -1;
+    public virtual float minHeight => 0;
+
+    public virtual float preferredHeight
+    {
+        get
+        {
+            var s = activeSprite;
+            if (s is null) return 0;
+            if (m_Type is Type.Sliced or Type.Tiled) return (s.border.Y + s.border.W) / pixelsPerUnit;
+            return s.rect.height / pixelsPerUnit;
+        }
+    }
+
+    public virtual float flexibleHeight => -1;
+    public virtual int layoutPriority => 0;
+
+    // ---- raycast ----
+
+    public virtual bool IsRaycastLocationValid(Vector2 screenPoint)
+    {
+        if (m_AlphaHitTestMinimumThreshold <= 0) return true;
+        if (m_AlphaHitTestMinimumThreshold > 1) return false;
+        var s = activeSprite;
+        if (s is null) return true;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(rectTransform, screenPoint, out var local)) return false;
+        var r = GetDrawingRect(s, m_PreserveAspect && m_Type is Type.Simple or Type.Filled);
+        if (!r.Contains(local)) return false;
+        var n = Rect.PointToNormalized(r, local);
+        var uv = s.outerUV;
+        float u = float.Lerp(uv.X, uv.Z, n.X), v = float.Lerp(uv.Y, uv.W, n.Y);
+        var t = s.texture;
+        int px = Math.Clamp((int)(u * t.width), 0, t.width - 1);
+        int py = Math.Clamp((int)((1f - v) * t.height), 0, t.height - 1);
+        return t.GetPixel32(px, py).a / 255f >= m_AlphaHitTestMinimumThreshold;
+    }
+
+    // ---- mesh ----
+
+    protected override void OnPopulateMesh(VertexHelper vh)
+    {
+        var s = activeSprite;
+        if (s is null)
+        {
+            base.OnPopulateMesh(vh);
+            return;
+        }
+        switch (m_Type)
+        {
+            case Type.Sliced when hasBorder: GenerateSliced(vh, s); break;
+            case Type.Tiled: GenerateTiled(vh, s); break;
+            case Type.Filled: GenerateFilled(vh, s); break;
+            default: GenerateSimple(vh, s); break;
+        }
+    }
+
+    Rect GetDrawingRect(Sprite s, bool keepAspect)
+    {
+        var r = GetPixelAdjustedRect();
+        if (!keepAspect || s.rect.height <= 0 || r.height <= 0) return r;
+        float spriteAspect = s.rect.width / s.rect.height;
+        float rectAspect = r.width / r.height;
+        var pivot = rectTransform.pivot;
+        if (spriteAspect > rectAspect)
+        {
+            float h = r.width / spriteAspect;
+            r.y += (r.height - h) * pivot.Y;
+            r.height = h;
+        }
+        else
+        {
+            float w = r.height * spriteAspect;
+            r.x += (r.width - w) * pivot.X;
+            r.width = w;
+        }
+        return r;
+    }
+
+    void GenerateSimple(VertexHelper vh, Sprite s)
+    {
+        var r = GetDrawingRect(s, m_PreserveAspect);
+        var uv = s.outerUV;
+        AddQuad(vh, new Vector2(r.xMin, r.yMin), new Vector2(r.xMax, r.yMax), color, new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W));
+    }
+
+    void GenerateSliced(VertexHelper vh, Sprite s)
+    {
+        var r = GetPixelAdjustedRect();
+        var outer = s.outerUV;
+        var inner = s.innerUV;
+        var b = s.border / (pixelsPerUnit * m_PixelsPerUnitMultiplier);
+        // Borders larger than the rectangle shrink in proportion.
+        float sumX = b.X + b.Z, sumY = b.Y + b.W;
+        if (sumX > r.width && sumX > 0) { float k = r.width / sumX; b.X *= k; b.Z *= k; }
+        if (sumY > r.height && sumY > 0) { float k = r.height / sumY; b.Y *= k; b.W *= k; }
+        Span<float> xs = stackalloc float[] { r.xMin, r.xMin + b.X, r.xMax - b.Z, r.xMax };
+        Span<float> ys = stackalloc float[] { r.yMin, r.yMin + b.Y, r.yMax - b.W, r.yMax };
+        Span<float> us = stackalloc float[] { outer.X, inner.X, inner.Z, outer.Z };
+        Span<float> vs = stackalloc float[] { outer.Y, inner.Y, inner.W, outer.W };
+        Color32 c = color;
+        for (int ix = 0; ix < 3; ix++)
+            for (int iy = 0; iy < 3; iy++)
+            {
+                if (ix == 1 && iy == 1 && !m_FillCenter) continue;
+                if (xs[ix + 1] - xs[ix] <= 0 || ys[iy + 1] - ys[iy] <= 0) continue;
+                AddQuad(vh, new Vector2(xs[ix], ys[iy]), new Vector2(xs[ix + 1], ys[iy + 1]), c, new Vector2(us[ix], vs[iy]), new Vector2(us[ix + 1], vs[iy + 1]));
+            }
+    }
+
+    void GenerateTiled(VertexHelper vh, Sprite s)
+    {
+        var r = GetPixelAdjustedRect();
+        var uv = s.outerUV;
+        float tileW = s.rect.width / (pixelsPerUnit * m_PixelsPerUnitMultiplier);
+        float tileH = s.rect.height / (pixelsPerUnit * m_PixelsPerUnitMultiplier);
+        if (tileW <= 0 || tileH <= 0 || r.width <= 0 || r.height <= 0) return;
+        // Keep the tile count sane for tiny tiles over big rectangles.
+        const int MaxTiles = 4096;
+        long count = (long)MathF.Ceiling(r.width / tileW) * (long)MathF.Ceiling(r.height / tileH);
+        if (count > MaxTiles)
+        {
+            float k = MathF.Sqrt(count / (float)MaxTiles);
+            tileW *= k; tileH *= k;
+        }
+        Color32 c = color;
+        for (float y = r.yMin; y < r.yMax - 1e-4f; y += tileH)
+        {
+            float y1 = MathF.Min(y + tileH, r.yMax);
+            float fv = (y1 - y) / tileH;
+            for (float x = r.xMin; x < r.xMax - 1e-4f; x += tileW)
+            {
+                float x1 = MathF.Min(x + tileW, r.xMax);
+                float fu = (x1 - x) / tileW;
+                AddQuad(vh, new Vector2(x, y), new Vector2(x1, y1), c, new Vector2(uv.X, uv.Y),
+                    new Vector2(uv.X + (uv.Z - uv.X) * fu, uv.Y + (uv.W - uv.Y) * fv));
+            }
+        }
+    }
+
+    void GenerateFilled(VertexHelper vh, Sprite s)
+    {
+        if (m_FillAmount <= 0) return;
+        var r = GetDrawingRect(s, m_PreserveAspect);
+        var uv = s.outerUV;
+        Color32 c = color;
+        float f = m_FillAmount;
+        switch (m_FillMethod)
+        {
+            case FillMethod.Horizontal:
+                {
+                    float w = r.width * f;
+                    bool fromRight = m_FillOrigin == (int)OriginHorizontal.Right;
+                    float x0 = fromRight ? r.xMax - w : r.xMin, x1 = fromRight ? r.xMax : r.xMin + w;
+                    float u0 = float.Lerp(uv.X, uv.Z, (x0 - r.xMin) / r.width), u1 = float.Lerp(uv.X, uv.Z, (x1 - r.xMin) / r.width);
+                    AddQuad(vh, new Vector2(x0, r.yMin), new Vector2(x1, r.yMax), c, new Vector2(u0, uv.Y), new Vector2(u1, uv.W));
+                    return;
+                }
+            case FillMethod.Vertical:
+                {
+                    float h = r.height * f;
+                    bool fromTop = m_FillOrigin == (int)OriginVertical.Top;
+                    float y0 = fromTop ? r.yMax - h : r.yMin, y1 = fromTop ? r.yMax : r.yMin + h;
+                    float v0 = float.Lerp(uv.Y, uv.W, (y0 - r.yMin) / r.height), v1 = float.Lerp(uv.Y, uv.W, (y1 - r.yMin) / r.height);
+                    AddQuad(vh, new Vector2(r.xMin, y0), new Vector2(r.xMax, y1), c, new Vector2(uv.X, v0), new Vector2(uv.Z, v1));
+                    return;
+                }
+        }
+        if (f >= 1f && m_FillMethod == FillMethod.Radial360)
+        {
+            AddQuad(vh, new Vector2(r.xMin, r.yMin), new Vector2(r.xMax, r.yMax), c, new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W));
+            return;
+        }
+        // Radial: a fan from the centre over the angles the fill covers, cut by the rectangle.
+        Vector2 centre;
+        float a0, span;
+        switch (m_FillMethod)
+        {
+            case FillMethod.Radial90:
+                span = 90;
+                (centre, a0) = (Origin90)(m_FillOrigin & 3) switch
+                {
+                    Origin90.BottomLeft => (new Vector2(r.xMin, r.yMin), 0f),
+                    Origin90.TopLeft => (new Vector2(r.xMin, r.yMax), -90f),
+                    Origin90.TopRight => (new Vector2(r.xMax, r.yMax), 180f),
+                    _ => (new Vector2(r.xMax, r.yMin), 90f),
+                };
+                break;
+            case FillMethod.Radial180:
+                span = 180;
+                (centre, a0) = (Origin180)(m_FillOrigin & 3) switch
+                {
+                    Origin180.Bottom => (new Vector2(r.center.X, r.yMin), 0f),
+                    Origin180.Left => (new Vector2(r.xMin, r.center.Y), -90f),
+                    Origin180.Top => (new Vector2(r.center.X, r.yMax), 180f),
+                    _ => (new Vector2(r.xMax, r.center.Y), 90f),
+                };
+                break;
+            default:
+                span = 360;
+                centre = r.center;
+                a0 = (Origin360)(m_FillOrigin & 3) switch
+                {
+                    Origin360.Bottom => -90f,
+                    Origin360.Right => 0f,
+                    Origin360.Top => 90f,
+                    _ => 180f,
+                };
+                break;
+        }
+        // Counter-clockwise fills grow from the start of the range, clockwise ones from its end.
+        float start = m_FillClockwise ? a0 + span - f * span : a0;
+        float end = start + f * span;
+        RadialFan(vh, r, uv, c, centre, start, end);
+    }
+
+    static void RadialFan(VertexHelper vh, Rect r, Vector4 uv, Color32 c, Vector2 centre, float startDeg, float endDeg)
+    {
+        Span<float> angles = stackalloc float[8];
+        int n = 0;
+        angles[n++] = startDeg;
+        Span<Vector2> corners = stackalloc Vector2[] { new(r.xMax, r.yMin), new(r.xMax, r.yMax), new(r.xMin, r.yMax), new(r.xMin, r.yMin) };
+        Span<float> cornerAngles = stackalloc float[4];
+        int nc = 0;
+        foreach (var k in corners)
+        {
+            var d = k - centre;
+            if (d.LengthSquared() < 1e-8f) continue;
+            float a = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+            while (a <= startDeg) a += 360f;
+            while (a > startDeg + 360f) a -= 360f;
+            if (a < endDeg) cornerAngles[nc++] = a;
+        }
+        var ca = cornerAngles[..nc];
+        ca.Sort();
+        foreach (float a in ca) angles[n++] = a;
+        angles[n++] = endDeg;
+
+        int first = vh.currentVertCount;
+        vh.AddVert(new Vector3(centre, 0), c, UvAt(r, uv, centre));
+        for (int i = 0; i < n; i++)
+        {
+            var p = RayToEdge(r, centre, angles[i]);
+            vh.AddVert(new Vector3(p, 0), c, UvAt(r, uv, p));
+        }
+        for (int i = 0; i < n - 1; i++) vh.AddTriangle(first, first + 1 + i, first + 2 + i);
+    }
+
+    static Vector2 RayToEdge(Rect r, Vector2 from, float deg)
+    {
+        float rad = deg * MathF.PI / 180f;
+        var d = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+        float t = float.MaxValue;
+        if (d.X > 1e-6f) t = MathF.Min(t, (r.xMax - from.X) / d.X);
+        else if (d.X < -1e-6f) t = MathF.Min(t, (r.xMin - from.X) / d.X);
+        if (d.Y > 1e-6f) t = MathF.Min(t, (r.yMax - from.Y) / d.Y);
+        else if (d.Y < -1e-6f) t = MathF.Min(t, (r.yMin - from.Y) / d.Y);
+        if (t == float.MaxValue || t < 0) t = 0;
+        var p = from + d * t;
+        return new Vector2(Math.Clamp(p.X, r.xMin, r.xMax), Math.Clamp(p.Y, r.yMin, r.yMax));
+    }
+
+    static Vector4 UvAt(Rect r, Vector4 uv, Vector2 p)
+    {
+        float nx = r.width == 0 ? 0 : (p.X - r.xMin) / r.width, ny = r.height == 0 ? 0 : (p.Y - r.yMin) / r.height;
+        return new Vector4(float.Lerp(uv.X, uv.Z, nx), float.Lerp(uv.Y, uv.W, ny), 0, 0);
+    }
+
+    /// <summary>Adds a rectangle as vertices bottom-left, top-left, top-right, bottom-right.</summary>
+    internal static void AddQuad(VertexHelper vh, Vector2 min, Vector2 max, Color32 c, Vector2 uvMin, Vector2 uvMax)
+    {
+        int i = vh.currentVertCount;
+        vh.AddVert(new Vector3(min.X, min.Y, 0), c, new Vector4(uvMin.X, uvMin.Y, 0, 0));
+        vh.AddVert(new Vector3(min.X, max.Y, 0), c, new Vector4(uvMin.X, uvMax.Y, 0, 0));
+        vh.AddVert(new Vector3(max.X, max.Y, 0), c, new Vector4(uvMax.X, uvMax.Y, 0, 0));
+        vh.AddVert(new Vector3(max.X, min.Y, 0), c, new Vector4(uvMax.X, uvMin.Y, 0, 0));
+        vh.AddTriangle(i, i + 1, i + 2);
+        vh.AddTriangle(i + 2, i + 3, i);
+    }
+}
+
+/// <summary>Draws a texture (or a part of it chosen by <see cref="uvRect"/>) over the rectangle.</summary>
+public class RawImage : MaskableGraphic
+{
+    Texture2D? m_Texture;
+    Rect m_UVRect = new(0, 0, 1, 1);
+
+    public Texture2D? texture
+    {
+        get => m_Texture == null ? null : m_Texture;
+        set { if (!ReferenceEquals(m_Texture, value)) { m_Texture = value; SetVerticesDirty(); SetMaterialDirty(); } }
+    }
+
+    /// <summary>The part of the texture drawn, in texture coordinates (v up).</summary>
+    public Rect uvRect
+    {
+        get => m_UVRect;
+        set { if (m_UVRect != value) { m_UVRect = value; SetVerticesDirty(); } }
+    }
+
+    public override Texture2D mainTexture
+    {
+        get
+        {
+            var t = texture;
+            if (t is not null) return t;
+            return m_Material?.mainTexture ?? Texture2D.whiteTexture;
+        }
+    }
+
+    /// <summary>Sizes the rectangle to the texture's pixels in the UV rectangle.</summary>
+    public override void SetNativeSize()
+    {
+        var t = texture;
+        if (t is null) return;
+        var rt = rectTransform;
+        rt.anchorMax = rt.anchorMin;
+        rt.sizeDelta = new Vector2(t.width * m_UVRect.width, t.height * m_UVRect.height);
+    }
+
+    protected override void OnPopulateMesh(VertexHelper vh)
+    {
+        var r = GetPixelAdjustedRect();
+        var u = m_UVRect;
+        Image.AddQuad(vh, new Vector2(r.xMin, r.yMin), new Vector2(r.xMax, r.yMax), color, new Vector2(u.xMin, u.yMin), new Vector2(u.xMax, u.yMax));
+    }
+}
+
+/// <summary>
+/// Clips the graphics below it to its rectangle (less <see cref="padding"/>): what lies outside is
+/// not drawn and does not take the pointer. Rectangles are clipped as axis-aligned screen boxes.
+/// </summary>
+public sealed class RectMask2D : UIBehaviour
+{
+    Vector4 m_Padding;
+
+    /// <summary>Insets of the clip rectangle: left, bottom, right, top.</summary>
+    public Vector4 padding
+    {
+        get => m_Padding;
+        set { m_Padding = value; UICanvasUpdate.MarkChanged(); }
+    }
+
+    /// <summary>The clip rectangle in screen pixels.</summary>
+    public Rect canvasRect
+    {
+        get
+        {
+            var w = rectTransform.GetWorldRect();
+            var s = transform.lossyScale;
+            return Rect.MinMaxRect(w.xMin + m_Padding.X * s.X, w.yMin + m_Padding.Y * s.Y, w.xMax - m_Padding.Z * s.X, w.yMax - m_Padding.W * s.Y);
+        }
+    }
+
+    protected internal override void OnEnable() => UICanvasUpdate.MarkChanged();
+
+    protected internal override void OnDisable() => UICanvasUpdate.MarkChanged();
+
+    protected internal override void OnRectTransformDimensionsChange() => UICanvasUpdate.MarkChanged();
+}

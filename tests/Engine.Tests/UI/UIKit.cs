@@ -1,0 +1,66 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+/// <summary>Small builders for UI trees in tests.</summary>
+internal static class UIKit
+{
+    /// <summary>A root canvas scaled from 720 × 1280 (matching the width unless told otherwise).</summary>
+    public static Canvas Canvas(string name = "Canvas", int sortingOrder = 0, float match = 0f)
+    {
+        var go = new GameObject(name);
+        var canvas = go.AddComponent<Canvas>();
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.matchWidthOrHeight = match;
+        canvas.sortingOrder = sortingOrder;
+        return canvas;
+    }
+
+    public static RectTransform Rect(string name, Component parent, Vector2? size = null)
+    {
+        var go = new GameObject(name, parent.transform);
+        var rt = go.AddComponent<RectTransform>();
+        if (size is { } s) rt.sizeDelta = s;
+        return rt;
+    }
+
+    public static T Add<T>(string name, Component parent, Vector2? size = null) where T : Component, new()
+    {
+        var rt = Rect(name, parent, size);
+        return rt.gameObject.AddComponent<T>();
+    }
+
+    /// <summary>Stretches a rectangle over its whole parent.</summary>
+    public static RectTransform Stretch(this RectTransform rt)
+    {
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.offsetMin = Vector2.Zero;
+        rt.offsetMax = Vector2.Zero;
+        return rt;
+    }
+
+    public static Rect WorldRect(Component c) => c.gameObject.GetComponent<RectTransform>()!.GetWorldRect();
+
+    public static UIDrawItem? ItemOf(Graphic g) => UIRenderer.BuildDrawList().AllItems().FirstOrDefault(i => ReferenceEquals(i.graphic, g));
+
+    public static Texture2D Texture(int w, int h, Color c, string name = "tex")
+    {
+        var t = new Texture2D(w, h, name);
+        t.Fill(c);
+        return t;
+    }
+
+    /// <summary>The area covered by a mesh's triangles (in its own units).</summary>
+    public static float Area(IReadOnlyList<UIVertex> v, IReadOnlyList<int> idx)
+    {
+        float a = 0;
+        for (int i = 0; i < idx.Count; i += 3)
+        {
+            var p0 = v[idx[i]].position; var p1 = v[idx[i + 1]].position; var p2 = v[idx[i + 2]].position;
+            a += MathF.Abs((p1.X - p0.X) * (p2.Y - p0.Y) - (p2.X - p0.X) * (p1.Y - p0.Y)) * 0.5f;
+        }
+        return a;
+    }
+}
