@@ -1,0 +1,134 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The block templates: a pivot at the block's first cell with the body as child 0 (mesh, collider
+/// covering exactly the block's cells, and the block component) and, for 2 × 2 blocks, the second
+/// ray origin as child 1. Also the trail that follows a flying block.
+/// </summary>
+public static class CubeTemplates
+{
+    public const float Cell = 1.55f;
+    /// <summary>Visible size of one cell of a body; the rest of the pitch is the gap between blocks.</summary>
+    public const float BodyCell = 1.5f;
+
+    public const string NormalPath = "Prefabs/cubePrefabs/NormalCube";
+    public const string LongPath = "Prefabs/cubePrefabs/LongCube";
+    public const string BigPath = "Prefabs/cubePrefabs/BigCube";
+
+    static Mesh? _normal, _long, _big;
+
+    /// <summary>Registers the templates (safe to call more than once).</summary>
+    public static void Register()
+    {
+        Templates.Register(NormalPath, root => Build(root, CubeSize.Normal));
+        Templates.Register(LongPath, root => Build(root, CubeSize.Long));
+        Templates.Register(BigPath, root => Build(root, CubeSize.Big));
+        Templates.Register(CubeItemCtrl.TrailPath, BuildTrail);
+    }
+
+    public static Mesh MeshFor(CubeSize size) => size switch
+    {
+        CubeSize.Long => _long ??= BlockMeshes.Long(),
+        CubeSize.Big => _big ??= BlockMeshes.Big(),
+        _ => _normal ??= BlockMeshes.Normal(),
+    };
+
+    /// <summary>Centre of the body under the pivot and the size of the cells it covers.</summary>
+    public static (Vector3 centre, Vector3 cells) Shape(CubeSize size) => size switch
+    {
+        CubeSize.Long => (new Vector3(Cell / 2, 0, 0), new Vector3(2 * Cell, Cell, Cell)),
+        CubeSize.Big => (new Vector3(Cell / 2, Cell / 2, 0), new Vector3(2 * Cell, 2 * Cell, Cell)),
+        _ => (Vector3.Zero, new Vector3(Cell)),
+    };
+
+    static void Build(GameObject root, CubeSize size)
+    {
+        var (centre, cells) = Shape(size);
+        var body = new GameObject("Body", root.transform);
+        body.transform.localPosition = centre;
+        body.AddComponent<MeshFilter>().sharedMesh = MeshFor(size);
+        body.AddComponent<MeshRenderer>().sharedMaterial = DefaultMaterial;
+        var box = body.AddComponent<BoxCollider>();
+        box.center = Vector3.Zero;
+        box.size = cells;
+        var cube = body.AddComponent<CubeItemCtrl>();
+        cube.cubeSize = size;
+        cube.MyCollider = box;
+        if (size == CubeSize.Big)
+        {
+            var ray = new GameObject("RayPosition", root.transform);
+            ray.transform.localPosition = new Vector3(0, Cell, 0);
+        }
+    }
+
+    static Material? _default;
+    static Material? _trailMaterial;
+
+    /// <summary>What a body wears before the board gives it its skin.</summary>
+    static Material DefaultMaterial => _default ??= Resources.Load<Material>(BaseCubeCreateCtrl.SkinMaterialPath) ?? new Material("Standard", "SkinCom");
+
+    static void BuildTrail(GameObject root)
+    {
+        var trail = root.AddComponent<TrailRenderer>();
+        trail.time = 0.25f;
+        trail.startWidth = 0.9f;
+        trail.endWidth = 0f;
+        trail.startColor = new Color(1f, 1f, 1f, 0.55f);
+        trail.endColor = new Color(1f, 1f, 1f, 0f);
+        trail.sharedMaterial = _trailMaterial ??= new Material("UnlitTransparent", "Trail");
+    }
+}
+
+/// <summary>
+/// Block body meshes. Their texture coordinates follow the skin layout (128 pixels per cell):
+/// region A (the faces along the arrow, arrow pointing to texture +u), C (the leading face the
+/// block flies toward) and D (the trailing face); 2 × 2 blocks add region B for their narrow sides.
+/// </summary>
+public static class BlockMeshes
+{
+    static readonly float H = CubeTemplates.BodyCell / 2f;
+
+    /// <summary>One cell: texture 384 × 128, A = [0, 1/3], C = [1/3, 2/3], D = [2/3, 1] in u.</summary>
+    public static Mesh Normal()
+        => Box(new Vector3(H, H, H), a: (0f, 0f, 1f / 3f, 1f), b: (0f, 0f, 1f / 3f, 1f), c: (1f / 3f, 0f, 2f / 3f, 1f), d: (2f / 3f, 0f, 1f, 1f), "NormalBody");
+
+    /// <summary>Two cells along the arrow: texture 512 × 128, A = [0, 1/2], C = [1/2, 3/4], D = [3/4, 1].</summary>
+    public static Mesh Long()
+        => Box(new Vector3(H + CubeTemplates.Cell / 2f, H, H), a: (0f, 0f, 0.5f, 1f), b: (0f, 0f, 0.5f, 1f), c: (0.5f, 0f, 0.75f, 1f), d: (0.75f, 0f, 1f, 1f), "LongBody");
+
+    /// <summary>2 × 2 cells (along the arrow and up): texture 512 × 384; A big sides, B narrow sides, C lead, D tail.</summary>
+    public static Mesh Big()
+        => Box(new Vector3(H + CubeTemplates.Cell / 2f, H + CubeTemplates.Cell / 2f, H),
+            a: (0f, 0f, 0.5f, 2f / 3f), b: (0f, 2f / 3f, 0.5f, 1f), c: (0.5f, 0f, 0.75f, 2f / 3f), d: (0.75f, 0f, 1f, 2f / 3f), "BigBody");
+
+    /// <summary>
+    /// A box of half-extents <paramref name="h"/> with the arrow along +X. a: the ±Z faces, b: the ±Y
+    /// faces, c: the +X face, d: the −X face; each a texture rectangle (u0, v0, u1, v1), v0 the top.
+    /// </summary>
+    static Mesh Box(Vector3 h, (float u0, float v0, float u1, float v1) a, (float u0, float v0, float u1, float v1) b,
+        (float u0, float v0, float u1, float v1) c, (float u0, float v0, float u1, float v1) d, string name)
+    {
+        var verts = new List<Vector3>();
+        var norms = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var tris = new List<int>();
+        void Face(Vector3 n, Vector3 r, Vector3 u, (float u0, float v0, float u1, float v1) rect)
+            => MeshPrimitives.AddQuad(verts, norms, uvs, tris, n, r, u, Vector3.Normalize(n), new Vector2(rect.u0, rect.v0), new Vector2(rect.u1, rect.v1));
+
+        var x = new Vector3(h.X, 0, 0);
+        var y = new Vector3(0, h.Y, 0);
+        var z = new Vector3(0, 0, h.Z);
+        // Sides along the arrow: the face's right runs along +X, so the texture's arrow points the way the block flies.
+        Face(z, x, y, a);
+        Face(-z, x, y, a);
+        Face(y, x, z, b);
+        Face(-y, x, -z, b);
+        // Ends: the leading face (+X) and the trailing face (−X), texture up along +Y.
+        Face(x, -z, y, c);
+        Face(-x, z, y, d);
+        return new Mesh(name) { vertices = verts.ToArray(), normals = norms.ToArray(), uv = uvs.ToArray(), triangles = tris.ToArray() };
+    }
+}

@@ -1,0 +1,59 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The player's persistent record. Every value lives in the engine's stored settings and is read
+/// and written there on every access, so nothing is held in memory that a crash could lose.
+/// </summary>
+public static partial class PlayerDataManage
+{
+    /// <summary>Blocks sent off the board in total.</summary>
+    public static int RecoverCubeCount
+    {
+        get => StoredSettings.GetInt("RecoverCubeCount", 0);
+        set => StoredSettings.SetInt("RecoverCubeCount", value);
+    }
+
+    /// <summary>Sound effects on (1) or off (0).</summary>
+    public static int Sound
+    {
+        get => StoredSettings.GetInt("sound_enabled", 1);
+        set => StoredSettings.SetInt("sound_enabled", value);
+    }
+
+    /// <summary>Vibration on (1) or off (0).</summary>
+    public static int Vibrate
+    {
+        get => StoredSettings.GetInt("vibration_enabled", 1);
+        set => StoredSettings.SetInt("vibration_enabled", value);
+    }
+
+    /// <summary>The longest combo so far.</summary>
+    public static int MaxCombo
+    {
+        get => StoredSettings.GetInt("Combo_highest", 0);
+        set => StoredSettings.SetInt("Combo_highest", value);
+    }
+
+    /// <summary>The block skin in use.</summary>
+    public static int UsingSkin
+    {
+        get => StoredSettings.GetInt("UsingSkin", 0);
+        set
+        {
+            StoredSettings.SetInt("UsingSkin", value);
+            EventListenerManage.DispatchEvent(EventTypeName.ChangeUsingSkin);
+        }
+    }
+}
+
+public static partial class PlayerDataManage
+{
+    /// <summary>The current Arrow-mode level.</summary>
+    public static int ArrowLevel
+    {
+        get => StoredSettings.GetInt("ArrowLevel", 6);
+        set => StoredSettings.SetInt("ArrowLevel", value);
+    }
+}

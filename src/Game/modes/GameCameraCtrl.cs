@@ -1,0 +1,161 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The board camera: one of seven fixed views, an orbit around the board's centre, drag rotation
+/// applied once per frame after everything else, pinch zoom within limits, and the tap ray.
+/// </summary>
+public class GameCameraCtrl : Behaviour
+{
+    public Camera? MySelf;
+    public ParticleSystem? ParticleSystem1, ParticleSystem2;
+    public float DefaultFollowDis;
+    public float FollowDis;
+    public Transform? FollowTarget;
+    public float MaxScale = 1.5f;
+    public float MinScale = 0.5f;
+    public float MoveSpeed = 8000f;
+    public float ScaleSpeed = 4f;
+    public float xSpeed = 250f;
+    public float ySpeed = 120f;
+    public Quaternion storeRotation = Quaternion.Identity;
+    public Vector2 MoveDir;
+    public float PosHeight;
+    public float x;
+    public float y;
+    public bool ViewMoving;
+
+    /// <summary>Pitch, yaw, roll, eye position and height offset of each fixed view but the level-made ones.</summary>
+    public static readonly Dictionary<CameraPosType, (float pitch, float yaw, float roll, Vector3 eye, float height)> FixedViews = new()
+    {
+        [CameraPosType.PreView] = (20f, -35f, 0f, new Vector3(10.66f, 7.63f, -14.77f), 0f),
+        [CameraPosType.NormalView] = (28.626f, -44.985f, 0f, new Vector3(12.1f, 12.73332f, -4.10656f), 0f),
+        [CameraPosType.Dig] = (32.736f, -43.668f, 0f, new Vector3(28.04173f, 26.10808f, -29.37668f), 0f),
+        [CameraPosType.Unlimited] = (28.626f, -44.985f, 0f, new Vector3(27.346f, 21.113f, -27.36f), 0f),
+        [CameraPosType.TrilMatchView] = (90f, 0f, 0f, new Vector3(-45.06f, 7.43f, 54.88f), 2.5f),
+    };
+
+    protected override void Awake()
+    {
+        if (MySelf == null) MySelf = GetComponent<Camera>();
+    }
+
+    public void SetFollowTarget(Transform target, float followSpeed, CameraPosType cameraPosType)
+    {
+        FollowTarget = target;
+        MoveSpeed = MathF.Abs(followSpeed);
+        SetDafaultPos(cameraPosType);
+    }
+
+    /// <summary>Places the camera at one of the fixed views.</summary>
+    public void SetDafaultPos(CameraPosType PosType)
+    {
+        PosHeight = 0;
+        float pitch, yaw, roll;
+        Vector3 eye;
+        switch (PosType)
+        {
+            case CameraPosType.Challenge:
+                {
+                    var level = BaseModelCtrl.Instance?.levelData;
+                    var eur = level?.cameraEur ?? Vector3.Zero;
+                    (pitch, yaw, roll, eye) = (eur.X, eur.Y, eur.Z, level?.cameraPos ?? Vector3.Zero);
+                    break;
+                }
+            case CameraPosType.ArrowView:
+                {
+                    float arrowLevel = PlayerDataManage.ArrowLevel;
+                    float a = 1.5f * arrowLevel;
+                    (pitch, yaw, roll) = (28.628f, 136.86f, 0f);
+                    eye = new Vector3(-45.06f + 0.20474587f * a, 7.43f + 0.97881514f * a, 54.88f);
+                    PosHeight = 0.3f * arrowLevel + 0.7f;
+                    break;
+                }
+            default:
+                if (FixedViews.TryGetValue(PosType, out var v))
+                {
+                    (pitch, yaw, roll, eye) = (v.pitch, v.yaw, v.roll, v.eye);
+                    PosHeight = v.height;
+                }
+                else
+                {
+                    var e = transform.eulerAngles;
+                    (pitch, yaw, roll, eye) = (x, y, e.Z, transform.position);
+                }
+                break;
+        }
+        x = pitch;
+        y = yaw;
+        storeRotation = Euler.ToQuaternion(pitch, yaw, roll);
+        transform.rotation = storeRotation;
+        if (FollowTarget == null) return;
+        DefaultFollowDis = FollowDis = Vector3.Distance(eye, FollowTarget.position);
+        PlaceOnOrbit();
+    }
+
+    void PlaceOnOrbit()
+    {
+        if (FollowTarget == null) return;
+        transform.position = FollowTarget.position + Vector3.Transform(new Vector3(0, 0, -FollowDis), storeRotation) - transform.up * PosHeight;
+    }
+
+    /// <summary>Pinch zoom: fingers moving apart by <paramref name="ds"/> pixels bring the camera nearer.</summary>
+    public void OnViewScale(float ds)
+    {
+        if (FollowTarget == null) return;
+        FollowDis = Math.Clamp(FollowDis - ScaleSpeed * Time.deltaTime * ds, MinScale * DefaultFollowDis, MaxScale * DefaultFollowDis);
+        PlaceOnOrbit();
+    }
+
+    public void OnViewMove(float dx, float dy)
+    {
+        MoveDir = new Vector2(dx / 10f, dy / 10f);
+        ViewMoving = true;
+    }
+
+    public void OffViewMove() => ViewMoving = false;
+
+    /// <summary>The tap ray: hands the block under a screen point to the mode controller.</summary>
+    public void ScreenPointToRay(Vector3 point)
+    {
+        if (MySelf == null) return;
+        var ray = MySelf.ScreenPointToRay(point);
+        int mask = ~((1 << LayerMask.NameToLayer("Obs")) | (1 << 1));
+        if (!Physics.Raycast(ray.origin, ray.direction, out var hit, float.PositiveInfinity, mask)) return;
+        var cube = hit.collider.GetComponent<CubeItemCtrl>();
+        if (cube != null) BaseModelCtrl.Instance?.OnCubeClick(cube);
+    }
+
+    public void PlayParticleSystem()
+    {
+        if (ParticleSystem1 == null || ParticleSystem2 == null) return;
+        ParticleSystem1.gameObject.SetActive(true);
+        ParticleSystem2.gameObject.SetActive(true);
+        ParticleSystem1.Play();
+        ParticleSystem2.Play();
+    }
+
+    /// <summary>Drag rotation runs after the frame's other work, so it sees the frame's last drag.</summary>
+    protected override void LateUpdate()
+    {
+        if (!ViewMoving || Input.touchCount > 1 || FollowTarget == null) return;
+        float dx = MathF.Abs(MoveDir.X) < 0.05f ? 0 : MoveDir.X;
+        float dy = MathF.Abs(MoveDir.Y) < 0.05f ? 0 : MoveDir.Y;
+        if (x >= 180) x -= 360;
+        else if (x < -180) x += 360;
+        float newPitch = x - MoveSpeed * (dy * ySpeed * 0.02f);
+        float yawStep = MoveSpeed * (dx * xSpeed * 0.02f);
+        if (MathF.Abs(x) > 90) yawStep = -yawStep;
+        y += yawStep;
+        if (y < -360) y += 360;
+        if (y > 360) y -= 360;
+        y = Math.Clamp(y, -360f, 360f);
+        storeRotation = Quaternion.Normalize(Quaternion.Lerp(storeRotation, Euler.ToQuaternion(newPitch, y, 0), 0.5f));
+        transform.rotation = storeRotation;
+        x = newPitch;
+        PlaceOnOrbit();
+        MoveDir = Vector2.Zero;
+    }
+}

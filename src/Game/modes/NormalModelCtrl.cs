@@ -1,0 +1,100 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The Normal scene's referee: a warm-up board, then the level board that counts, each with 900 s
+/// and 800 steps.
+/// </summary>
+public class NormalModelCtrl : BaseModelCtrl
+{
+    public BaseCubeCreateCtrl? PreCubeCreateCtrl;
+    public BaseCubeCreateCtrl? GameCubeCreateCtrl;
+    public GameObject? ButtonBase;
+    public GameObject? ReverseBackground;
+
+    public const int BoardTime = 900;
+    public const int BoardSteps = 800;
+
+    public float GameTime;
+    public int LimitTime;
+    public int LimitSteps;
+
+    /// <summary>Raised when the time or the steps shown change.</summary>
+    public event Action? NumbersChanged;
+
+    public override void InitModel()
+    {
+        gameModel = GameModel.Normal;
+        LevelIndex = 0;
+        GameTime = BoardTime;
+        GameSteps = BoardSteps;
+        LimitTime = BoardTime;
+        LimitSteps = BoardSteps;
+        UsedSteps = 0;
+        UsedTime = 0;
+        gameState = GameState.Resume;
+        GameLevel = 0;
+
+        int skin = PlayerDataManage.UsingSkin;
+        if (PreCubeCreateCtrl != null)
+        {
+            PreCubeCreateCtrl.gameObject.SetActive(true);
+            PreCubeCreateCtrl.InitModel(skin, 0, null, null);
+        }
+        if (GameCubeCreateCtrl != null)
+        {
+            GameCubeCreateCtrl.gameObject.SetActive(true);
+            GameCubeCreateCtrl.InitModel(skin, 1, null, null);
+        }
+        ActivedCubeCreateCtrl = PreCubeCreateCtrl;
+        PreCubeCreateCtrl?.StartModelGame(CameraPosType.PreView, false, true);
+        MiniGameBase.Instance.ReportEvent("normal", "Enter_Main", "0");
+        NumbersChanged?.Invoke();
+    }
+
+    public override void SetCubeClick(CubeItemCtrl cubeItemCtrl)
+    {
+        if (!cubeItemCtrl.OnCubeClick()) return;
+        GameSteps = Math.Max(0, GameSteps - 1);
+        UsedSteps += 1;
+        NumbersChanged?.Invoke();
+        if (GameSteps == 0) gameState = GameState.NoTimeWait;
+    }
+
+    public override void CheckWin()
+    {
+        LevelIndex = 1;
+        int cleared = GameLevel;
+        GameLevel += 1;
+        if (cleared != 0)
+        {
+            gameState = GameState.Win;
+            Log.Write($"Normal level won: {UsedSteps} steps, {UsedTime:0} s");
+            return;
+        }
+        UsedSteps = 0;
+        UsedTime = 0;
+        LimitTime = BoardTime;
+        LimitSteps = BoardSteps;
+        GameTime = BoardTime;
+        GameSteps = BoardSteps;
+        PreCubeCreateCtrl?.gameObject.SetActive(false);
+        if (GameCubeCreateCtrl != null)
+        {
+            GameCubeCreateCtrl.gameObject.SetActive(true);
+            ActivedCubeCreateCtrl = GameCubeCreateCtrl;
+            GameCubeCreateCtrl.StartModelGame(CameraPosType.NormalView, true, false);
+        }
+        EffectManager.Instance?.PlaySound(SoundType.LevelUp, false);
+        NumbersChanged?.Invoke();
+    }
+
+    protected override void Update()
+    {
+        if (gameState != GameState.Resume) return;
+        GameTime = MathF.Max(0, GameTime - Time.deltaTime);
+        UsedTime += Time.deltaTime;
+        if (GameTime == 0) gameState = GameState.NoTimeWait;
+    }
+}

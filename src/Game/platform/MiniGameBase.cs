@@ -1,0 +1,44 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The one facade over the host around the game. On the desktop the host offers adverts, shares and
+/// vibration as no-ops that succeed; event reports are logged and raised for whoever listens.
+/// </summary>
+public class MiniGameBase : PersistentService<MiniGameBase>
+{
+    public delegate void Callback_Delegate();
+    public delegate void Callback_Delegate_String(string value);
+
+    /// <summary>The no-ads (GM) switch: off at start.</summary>
+    public bool NoAdModel;
+
+    /// <summary>Where remote resources come from: false serves the shipped resources.</summary>
+    public bool OnlineRes;
+
+    /// <summary>Raised for every event report with (eventName, location, type).</summary>
+    public event Action<string, string, string>? EventReported;
+
+    /// <summary>Raised for every combo report with (Name, eventName, location, type).</summary>
+    public event Action<string, string, string, string>? ComboReported;
+
+    public virtual bool IsNoAdModel() => NoAdModel;
+
+    public virtual void ReportEvent(string eventName, string location, string type)
+    {
+        Log.Write($"ReportEvent {eventName} {location} {type}");
+        EventReported?.Invoke(eventName, location, type);
+    }
+
+    public virtual void ReportEvent_Combo(string Name, string eventName, string location, string type)
+    {
+        Log.Write($"ReportEvent_Combo {Name} {eventName} {location} {type}");
+        ComboReported?.Invoke(Name, eventName, location, type);
+    }
+
+    /// <summary>A short vibration; the desktop has none and counts it.</summary>
+    public virtual void Vibrate(bool isLong) => VibrationCount++;
+
+    public int VibrationCount { get; private set; }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Engine;
+using Game;
+
+namespace Game.Tests.core;
+
+public class BoardTests
+{
+    const float C = CubeTemplates.Cell;
+
+    [Theory]
+    [InlineData(8, 8, 16, 1)]
+    [InlineData(8, 8, 16, 2)]
+    [InlineData(8, 8, 16, 3)]
+    [InlineData(3, 5, 4, 4)]   // length differs from width
+    [InlineData(2, 7, 3, 5)]
+    public void A_generated_box_covers_every_cell_exactly_once_and_stays_inside(int length, int width, int height, int seed)
+    {
+        using var b = new BoardFixture(seed);
+        b.Builder.InitGameCube(length, width, height);
+        int frames = b.Host.StepUntil(() => b.Builder.transform.position == new Vector3(-18f, -10.5f, 26f), 5000);
+        Assert.True(frames > 3, "the box is built over several frames");
+        b.Host.Step();
+
+        var seen = new int[length, height, width];
+        foreach (var cube in b.Builder.StableCube.GetChildren().Select(p => p.GetChild(0).GetComponent<CubeItemCtrl>()!))
+            foreach (var (i, j, k) in BoardFixture.CellsOf(cube))
+            {
+                Assert.InRange(i, 0, length - 1);
+                Assert.InRange(j, 0, height - 1);
+                Assert.InRange(k, 0, width - 1);
+                seen[i, j, k]++;
+            }
+        foreach (var n in seen) Assert.Equal(1, n);
+        var offset = -C / 2 * new Vector3(length - 1, height - 1, width - 1);
+        Assert.Equal(offset, b.Builder.StableCube.localPosition);
+        Assert.Equal(offset, b.Builder.FlyCube.localPosition);
+    }
+
+    [Fact]
+    public void Arrow_mode_boxes_hold_only_one_cell_blocks_and_sizes_vary_otherwise()
+    {
+        using (var arrow = new BoardFixture(3, GameModel.Arrow))
+        {
+            arrow.Builder.InitGameCube(4, 4, 4);
+            arrow.Host.Step(200);
+            Assert.All(arrow.Builder.StableCube.GetChildren(), p => Assert.Equal(CubeSize.Normal, p.GetChild(0).GetComponent<CubeItemCtrl>()!.cubeSize));
+            Assert.Equal(64, arrow.Builder.StableCube.childCount);
+        }
+        using var normal = new BoardFixture(3);
+        normal.Builder.InitGameCube(8, 8, 16);
+        normal.Host.Step(600);
+        var sizes = normal.Builder.StableCube.GetChildren().Select(p => p.GetChild(0).GetComponent<CubeItemCtrl>()!.cubeSize).ToHashSet();
+        Assert.Equal(3, sizes.Count);
+    }
+
+    [Fact]
+    public void A_long_block_boxed_in_on_all_sides_is_not_placed_and_the_fill_pass_puts_a_one_cell_block_there()
+    {
+        using var b = new BoardFixture();
+        b.Builder.skipWidth = new int[3, 3, 3];
+        for (int i = 0; i < 3; i++) for (int j = 0; j < 3; j++) for (int k = 0; k < 3; k++) b.Builder.skipWidth[i, j, k] = 1;
+        b.Builder.skipWidth[1, 1, 1] = 0;
+        b.Builder.CreateLongCube(1, 1, 1, 3, 3, 3);
+        Assert.Equal(0, b.Builder.StableCube.childCount);
+        Assert.Equal(0, b.Builder.skipWidth[1, 1, 1]);
+        b.Builder.CreateBigCube(1, 1, 1, 3, 3, 3); // falls back to a Long block, which cannot be placed either
+        Assert.Equal(0, b.Builder.StableCube.childCount);
+
+        b.Builder.skipWidth[2, 1, 1] = 0; // one free neighbour: the only candidate that fits wins
+        b.Builder.CreateLongCube(1, 1, 1, 3, 3, 3);
+        var cube = b.Builder.StableCube.GetChild(0).GetChild(0).GetComponent<CubeItemCtrl>()!;
+        Assert.Equal(new[] { (1, 1, 1), (2, 1, 1) }.ToHashSet(), BoardFixture.CellsOf(cube).ToHashSet());
+    }
+
+    [Fact]
+    public void The_warm_up_box_places_eight_blocks_centred_on_the_builder()
+    {
+        using var b = new BoardFixture();
+        b.Builder.InitPreCube(2, 2, 2);
+        Assert.Equal(8, b.Builder.StableCube.childCount);
+        Assert.Equal(new Vector3(-0.775f), b.Builder.StableCube.localPosition);
+        Assert.All(b.Builder.StableCube.GetChildren(), p => Assert.Equal(CubeState.Stable, p.GetChild(0).GetComponent<CubeItemCtrl>()!.cubeState));
+    }
+
+    [Fact]
+    public void A_layout_with_types_0_1_2_and_5_yields_three_blocks_at_their_places()
+    {
+        using var b = new BoardFixture();
+        string text = "{\"CubeBaseDatas\":[" +
+            "{\"localPosition\":{\"x\":155,\"y\":155,\"z\":155},\"localEulerAngles\":{\"x\":0,\"y\":90,\"z\":0},\"Type\":0}," +
+            "{\"localPosition\":{\"x\":310,\"y\":155},\"localEulerAngles\":{\"z\":90},\"Type\":1}," +
+            "{\"localPosition\":{\"x\":465,\"y\":465,\"z\":310},\"localEulerAngles\":{\"x\":90,\"y\":0,\"z\":180},\"Type\":2}," +
+            "{\"localPosition\":{\"x\":620,\"y\":155,\"z\":155},\"Type\":5}]}";
+        b.Builder.BuildLayout(CubeListData.Parse(text));
+        Assert.Equal(3, b.Builder.StableCube.childCount);
+        var pivots = b.Builder.StableCube.GetChildren().ToArray();
+        Assert.Equal(new Vector3(1.55f, 1.55f, 1.55f), pivots[0].localPosition);
+        Assert.Equal(new Vector3(0, 90, 0), pivots[0].localEulerAngles);
+        Assert.Equal(new Vector3(3.1f, 1.55f, 0), pivots[1].localPosition);
+        Assert.Equal(CubeSize.Long, pivots[1].GetChild(0).GetComponent<CubeItemCtrl>()!.cubeSize);
+        Assert.Equal(new Vector3(0, 0, 90), pivots[1].localEulerAngles);
+        Assert.Equal(CubeSize.Big, pivots[2].GetChild(0).GetComponent<CubeItemCtrl>()!.cubeSize);
+        Assert.Equal(2, pivots[2].childCount);
+        Assert.Equal(new Vector3(4.65f, 4.65f, 3.1f), pivots[2].localPosition);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not json")]
+    [InlineData("{\"CubeBaseDatas\":5}")]
+    [InlineData("[1,2]")]
+    public void A_broken_layout_gives_an_empty_board_and_a_log_line(string text)
+    {
+        using var b = new BoardFixture();
+        Log.ClearRecent();
+        b.Builder.BuildLayout(CubeListData.Parse(text));
+        Assert.Equal(0, b.Builder.StableCube.childCount);
+        Assert.Contains(Log.RecentLines(), l => l.StartsWith("Layout text"));
+    }
+
+    [Fact]
+    public void The_direction_check_rerolls_a_fully_blocked_board_until_a_block_is_free()
+    {
+        using var b = new BoardFixture(seed: 11);
+        // A block boxed in by walls on five sides: only the roll that points it up (+Y) frees it.
+        var cube = b.Place(CubeSize.Normal, 0, 0, 0, Vector3.Zero);
+        foreach (var dir in new[] { Vector3.UnitX, -Vector3.UnitX, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+            b.Wall(dir * C, new Vector3(C));
+        b.Register();
+        Assert.Equal(0, cube.CheckDir());
+        var routine = b.Builder.StartCoroutine(b.Builder.CheckDir(true, false));
+        b.Host.StepUntil(() => routine.IsDone, 60 * 60);
+        Assert.True(Vector3.Distance(Vector3.UnitY, cube.GetRight()) < 1e-4f);
+        Assert.Equal(0, b.Builder.CanRecoverIndex);
+        Assert.False(cube.IsDeadCube);
+        Assert.True(b.Ctrl.gameTipCtrl!.ResetDirTipCount >= 1);
+    }
+
+    [Fact]
+    public void The_direction_check_ends_at_once_when_every_block_is_moving()
+    {
+        using var b = new BoardFixture();
+        var cube = b.Place(CubeSize.Normal, 0, 0, 0, Vector3.Zero);
+        b.Wall(new Vector3(3 * C, 0, 0), new Vector3(C));
+        b.Register();
+        cube.OnCubeClick();
+        var routine = b.Builder.StartCoroutine(b.Builder.CheckDir(true, false));
+        Assert.True(routine.IsDone);
+    }
+
+    [Fact]
+    public void The_last_block_to_leave_calls_AllCubeRecover_and_starts_no_direction_check()
+    {
+        using var b = new BoardFixture();
+        var first = b.Place(CubeSize.Normal, 0, 0, 0, new Vector3(0, 0, 90));
+        var last = b.Place(CubeSize.Normal, 1, 0, 0, new Vector3(0, 0, 90));
+        b.Register();
+        first.OnCubeClick();
+        b.Host.StepUntil(() => first.cubeState == CubeState.Fly, 600);
+        Assert.Equal(0, b.Ctrl.AllRecoverCalls);
+        last.OnCubeClick();
+        b.Host.StepUntil(() => last.cubeState == CubeState.Fly, 600);
+        Assert.Equal(1, b.Ctrl.AllRecoverCalls);
+        Assert.Equal(1, b.Ctrl.Wins);
+        Assert.Equal(0, b.Builder.StableCube.childCount);
+        Assert.Equal(2, b.Ctrl.RecoverCubeCount);
+    }
+
+    [Fact]
+    public void Every_20th_block_to_leave_sends_one_combo_report_and_a_block_coming_to_rest_resumes_a_waiting_clock()
+    {
+        using var b = new BoardFixture();
+        for (int i = 0; i < 41; i++) b.Place(CubeSize.Normal, i, 0, 0, new Vector3(0, 0, 90));
+        b.Register();
+        var reports = new List<string>();
+        MiniGameBase.Instance.ComboReported += (n, e, loc, t) => reports.Add($"{n}|{e}|{loc}|{t}");
+        BaseModelCtrl.LevelIndex = 4;
+        for (int i = 0; i < 40; i++) b.Builder.OnCubeRecover(i);
+        Assert.Equal(new[] { "ComboMsg|normal|Main_Level_4_RemoveCubeCount_20|0", "ComboMsg|normal|Main_Level_4_RemoveCubeCount_40|0" }, reports);
+        b.Builder.OnCubeRecover(17); // already gone: a rest report
+        Assert.Equal(40, b.Ctrl.RecoverCubeCount);
+
+        b.Ctrl.gameState = GameState.NoTimeWait;
+        b.Builder.OnCubeRecover(-1);
+        Assert.Equal(GameState.Resume, b.Ctrl.gameState);
+    }
+
+    [Fact]
+    public void With_two_blocks_flying_back_only_the_second_to_land_starts_the_direction_check()
+    {
+        using var b = new BoardFixture();
+        var a = b.Place(CubeSize.Normal, 0, 0, 0, Vector3.Zero);
+        var c = b.Place(CubeSize.Normal, 0, 2, 0, Vector3.Zero);
+        b.Wall(new Vector3(2 * C, 0, 0), new Vector3(C));
+        b.Wall(new Vector3(5 * C, 2 * C, 0), new Vector3(C));
+        b.Register();
+        a.OnCubeClick();
+        c.OnCubeClick();
+        var tips = b.Ctrl.gameTipCtrl!;
+        b.Host.StepUntil(() => a.cubeState == CubeState.Stable, 600);
+        Assert.NotEqual(CubeState.Stable, c.cubeState);
+        Assert.Equal(1, CubeItemCtrl.TryFlyCount);
+        Assert.Equal(0, tips.ResetDirTipCount); // a check would have found a blocked and re-rolled at once
+        b.Host.StepUntil(() => c.cubeState == CubeState.Stable, 600);
+        Assert.Equal(0, CubeItemCtrl.TryFlyCount);
+        Assert.Equal(1, tips.ResetDirTipCount); // both point at walls: the check re-rolled
+        b.Host.StepUntil(() => b.Builder.CanRecoverIndex != -1, 600);
+    }
+}
