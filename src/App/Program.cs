@@ -36,13 +36,15 @@ public static class Program
     static void RegisterScenes(CommandLine cl)
     {
         EngineDemo.Register(cl.Cubes ?? 1024);
+        Game.GameSetup.Register();
     }
 
     static void StartScene(CommandLine cl)
     {
-        if (cl.Scene is null) return;
-        if (SceneManager.IsRegistered(cl.Scene)) SceneManager.LoadScene(cl.Scene);
-        else Log.Write($"Command line: no scene named {cl.Scene}");
+        // Without --scene the game starts where play starts.
+        var name = cl.Scene ?? Game.NormalScene.Name;
+        if (SceneManager.IsRegistered(name)) SceneManager.LoadScene(name);
+        else Log.Write($"Command line: no scene named {name}");
     }
 
     static int RunHeadless(CommandLine cl)

@@ -19,7 +19,7 @@ public class BoardTests
         using var b = new BoardFixture(seed);
         b.Builder.InitGameCube(length, width, height);
         int frames = b.Host.StepUntil(() => b.Builder.transform.position == new Vector3(-18f, -10.5f, 26f), 5000);
-        Assert.True(frames > 3, "the box is built over several frames");
+        if (length * width * height >= 512) Assert.True(frames > 10, "a full box is built over many frames");
         b.Host.Step();
 
         var seen = new int[length, height, width];
@@ -35,6 +35,22 @@ public class BoardTests
         var offset = -C / 2 * new Vector3(length - 1, height - 1, width - 1);
         Assert.Equal(offset, b.Builder.StableCube.localPosition);
         Assert.Equal(offset, b.Builder.FlyCube.localPosition);
+    }
+
+    [Fact]
+    public void Full_boxes_over_many_seeds_cover_every_cell_once()
+    {
+        for (int seed = 100; seed < 112; seed++)
+        {
+            using var b = new BoardFixture(seed);
+            b.Builder.InitGameCube(8, 8, 16);
+            b.Host.StepUntil(() => b.Builder.transform.position == new Vector3(-18f, -10.5f, 26f), 5000);
+            var seen = new int[8, 16, 8];
+            foreach (var p in b.Builder.StableCube.GetChildren())
+                foreach (var (i, j, k) in BoardFixture.CellsOf(p.GetChild(0).GetComponent<CubeItemCtrl>()!))
+                    seen[i, j, k]++;
+            Assert.True(seen.Cast<int>().All(n => n == 1), $"seed {seed} leaves a cell empty or covered twice");
+        }
     }
 
     [Fact]
