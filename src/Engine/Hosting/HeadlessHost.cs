@@ -29,6 +29,9 @@ public sealed class HeadlessHost : IDisposable
 
     public int FramesRun { get; private set; }
 
+    /// <summary>Scripted touches, mouse, keys and text, applied in the input phase of the coming frames.</summary>
+    public HeadlessInput Input { get; } = new();
+
     /// <summary>Runs one frame.</summary>
     public void Step()
     {
