@@ -36,6 +36,7 @@ public sealed class DesktopHost : IDisposable
     readonly DesktopOptions _options;
     readonly GpuResources _gpu;
     readonly SceneRenderer _scene;
+    readonly UiPass _ui;
     readonly DesktopAudio? _audio;
     readonly List<RenderView> _views = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -73,6 +74,7 @@ public sealed class DesktopHost : IDisposable
             Log.Write("Desktop: no window could be opened (is a display available? try xvfb-run)");
             _gpu = null!;
             _scene = null!;
+            _ui = null!;
             return;
         }
         var icon = WindowIcon.Make();
@@ -94,6 +96,7 @@ public sealed class DesktopHost : IDisposable
 
         _gpu = new GpuResources();
         _scene = new SceneRenderer(_gpu) { Method = options.Draw };
+        _ui = new UiPass(_gpu);
         EngineLoop.AddSystem("desktop.render", FramePhase.Render, Render, order: 1000);
         Current = this;
         Screen.Set(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -160,6 +163,7 @@ public sealed class DesktopHost : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, w, h, 0, -1, 1)));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
+        _ui.Draw(h);
 
         if (_captureTo is not null) Capture(_captureTo);
         Rlgl.DrawRenderBatchActive();
@@ -188,13 +192,34 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Fills the views of this frame; until cameras are in the scene, one view frames everything drawn.</summary>
+    /// <summary>
+    /// Fills the views of this frame: every enabled camera by depth; with no camera at all, one
+    /// view that frames everything drawn (logged once), so a scene without a camera still shows.
+    /// </summary>
     void CollectViews(int w, int h)
     {
         _views.Clear();
-        if (_views.Count == 0)
+        foreach (var cam in Camera.allCameras)
         {
-            if (!_warnedNoCamera && RenderRegistry.Renderers.Count > 0)
+            if (!cam.isActiveAndEnabled) continue;
+            var r = cam.pixelRect;
+            int x0 = (int)MathF.Round(r.xMin), y0 = (int)MathF.Round(r.yMin);
+            int x1 = (int)MathF.Round(r.xMax), y1 = (int)MathF.Round(r.yMax);
+            if (x1 <= x0 || y1 <= y0) continue;
+            var clear = cam.clearFlags switch
+            {
+                CameraClearFlags.Depth => ClearMode.DepthOnly,
+                CameraClearFlags.Nothing => ClearMode.Nothing,
+                _ => ClearMode.ColorAndDepth,
+            };
+            // The window has no use for a see-through clear colour.
+            var bg = cam.backgroundColor.WithAlpha(1f);
+            _views.Add(new RenderView(cam.worldToCameraMatrix, cam.projectionMatrix, cam.transform.position,
+                cam.cullingMask, clear, bg, x0, y0, x1 - x0, y1 - y0));
+        }
+        if (_views.Count == 0 && RenderRegistry.Renderers.Count > 0)
+        {
+            if (!_warnedNoCamera)
             {
                 _warnedNoCamera = true;
                 Log.Write("Desktop: no camera in the scene; showing everything from a default view");

@@ -6,8 +6,9 @@ public enum ClearMode { ColorAndDepth, DepthOnly, Nothing }
 
 /// <summary>
 /// One camera's view for a frame, in System.Numerics row-vector form: <see cref="View"/> takes
-/// world points to an eye space that looks down −Z (OpenGL's), <see cref="Projection"/> takes eye
-/// space to clip space with depth in [−1, 1].
+/// world points to eye space, <see cref="Projection"/> eye space to clip space with depth in
+/// [−1, 1]. Either the camera's own left-handed pair (eye looks down +Z, clip w = z) or a
+/// right-handed OpenGL pair (eye looks down −Z): their product is the same.
 /// </summary>
 public readonly record struct RenderView(
     Matrix4x4 View,

@@ -92,8 +92,8 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        // The view mirrors Z (left-handed board space to OpenGL's eye space), which turns the
-        // engine's counter-clockwise front faces clockwise on screen: cull the other side.
+        // Board space is left-handed: the engine's front faces (counter-clockwise in that frame)
+        // arrive clockwise in OpenGL's window space, so the other side is culled.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         SetLight();

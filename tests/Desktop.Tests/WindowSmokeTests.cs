@@ -4,8 +4,8 @@ namespace Desktop.Tests;
 
 public class WindowSmokeTests
 {
-    // The window's clear colour, read from the top-left corner of each screenshot.
-    (int r, int g, int b) Background;
+    // The demo camera's background colour (0.16, 0.36, 0.55) in bytes.
+    static readonly (int r, int g, int b) Background = (41, 92, 140);
 
     static ImageResult ReadPng(string path)
     {
@@ -21,7 +21,7 @@ public class WindowSmokeTests
         return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
     }
 
-    bool IsBackground((int r, int g, int b) p) =>
+    static bool IsBackground((int r, int g, int b) p) =>
         Math.Abs(p.r - Background.r) <= 3 && Math.Abs(p.g - Background.g) <= 3 && Math.Abs(p.b - Background.b) <= 3;
 
     [WindowFact]
@@ -33,10 +33,9 @@ public class WindowSmokeTests
         Assert.True(run.ExitCode == 0, run.Output);
         var img = ReadPng(shot);
         Assert.Equal((540, 960), (img.Width, img.Height));
-        Background = Pixel(img, 0, 0);
 
         // Background at the corners and the edges; the box covers the middle of the window.
-        foreach (var (fx, fy) in new[] { (0.98, 0.02), (0.02, 0.98), (0.98, 0.98), (0.5, 0.1), (0.05, 0.5) })
+        foreach (var (fx, fy) in new[] { (0.02, 0.02), (0.98, 0.02), (0.02, 0.98), (0.98, 0.98), (0.5, 0.2), (0.05, 0.5), (0.5, 0.77) })
             Assert.True(IsBackground(Pixel(img, fx, fy)), $"expected background at ({fx}, {fy}), got {Pixel(img, fx, fy)}");
         // Most of the middle shows cubes (a few samples may fall through the gaps between them).
         int boxPixels = 0, samples = 0;
@@ -47,6 +46,12 @@ public class WindowSmokeTests
         // The cubes are lit orange: red well above blue.
         var mid = Pixel(img, 0.5, 0.5);
         Assert.True(mid.r > mid.b + 40, $"the middle {mid} is not a lit orange cube");
+
+        // The UI over it: the light banner across the top and the orange button at the bottom.
+        var banner = Pixel(img, 0.5, 0.07);
+        Assert.True(banner.r > 200 && banner.g > 200 && banner.b > 200, $"no banner at the top: {banner}");
+        var button = Pixel(img, 0.5, 0.9);
+        Assert.True(button.r > 230 && button.g is > 110 and < 170 && button.b < 90, $"no button at the bottom: {button}");
     }
 
     [WindowFact]
@@ -58,7 +63,6 @@ public class WindowSmokeTests
         Assert.True(run.ExitCode == 0, run.Output);
         var img = ReadPng(shot);
         Assert.Equal((1080, 1920), (img.Width, img.Height));
-        Background = Pixel(img, 0, 0);
         Assert.False(IsBackground(Pixel(img, 0.5, 0.5)), "the box is missing from the middle");
         Assert.True(IsBackground(Pixel(img, 0.02, 0.02)));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace App.Demo;
 
@@ -27,6 +28,18 @@ public static class EngineDemo
 
     static void Build(int cubes)
     {
+        int layers = (cubes + 63) / 64;
+        var camera = new GameObject("MainCamera").AddComponent<Camera>();
+        camera.gameObject.tag = "MainCamera";
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Background;
+        camera.fieldOfView = 60f;
+        camera.farClipPlane = 500f;
+        // Far enough back that the turning box (8 cells wide, its height by layer) fits a portrait window.
+        float height = Math.Max(layers, 8) * Cell;
+        camera.transform.position = new Vector3(0, height * 0.8f, -Math.Max(40f, height * 2.1f));
+        camera.transform.LookAt(new Vector3(0, -height * 0.06f, 0));
+
         var sun = new GameObject("Directional Light");
         sun.transform.localEulerAngles = new Vector3(50, -30, 0);
         var light = sun.AddComponent<Light>();
@@ -40,7 +53,6 @@ public static class EngineDemo
         chime.playOnAwake = true;
         var mesh = MeshPrimitives.Box(new Vector3(1.4f), "Cube");
         var material = new Material("Standard", "Block") { mainTexture = MakeBlockTexture(64) };
-        int layers = (cubes + 63) / 64;
         var offset = new Vector3(3.5f, (layers - 1) / 2f, 3.5f) * Cell;
         for (int i = 0; i < cubes; i++)
         {
@@ -50,6 +62,32 @@ public static class EngineDemo
             cube.AddComponent<MeshFilter>().sharedMesh = mesh;
             cube.AddComponent<MeshRenderer>().sharedMaterial = material;
         }
+
+        BuildUi();
+    }
+
+    /// <summary>The overlay: a banner across the top for the greeting and a button at the bottom.</summary>
+    static void BuildUi()
+    {
+        var go = new GameObject("Canvas");
+        go.AddComponent<Canvas>();
+        go.AddComponent<CanvasScaler>();
+
+        var banner = Child<Image>("Banner", go, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(600, 120));
+        banner.color = new Color(1f, 1f, 1f, 0.85f);
+
+        var button = Child<Image>("Button", go, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(360, 110));
+        button.color = new Color(0.98f, 0.55f, 0.2f, 1f);
+    }
+
+    static T Child<T>(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size) where T : Component, new()
+    {
+        var child = new GameObject(name, parent.transform);
+        var rt = child.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return child.AddComponent<T>();
     }
 
     /// <summary>A soft two-note chime, made in code.</summary>

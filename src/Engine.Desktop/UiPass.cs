@@ -1,0 +1,95 @@
+using Engine.UI;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws every canvas after the 3D view, by sort order, item by item: textured, coloured triangles
+/// through rlgl's batch (each triangle sent as the quad v0, v1, v2, v2, which keeps the texture of
+/// the run), masks as scissor rectangles, and font atlases uploaded again whenever they grow.
+/// </summary>
+sealed class UiPass
+{
+    readonly GpuResources _gpu;
+
+    public UiPass(GpuResources gpu) => _gpu = gpu;
+
+    /// <summary>Items drawn in the last frame.</summary>
+    public int Items { get; private set; }
+
+    /// <summary>Draws the UI over the whole window of <paramref name="height"/> pixels (the projection is y down).</summary>
+    public void Draw(int height)
+    {
+        var list = UIRenderer.BuildDrawList();
+        Items = 0;
+        if (list.itemCount == 0) return;
+        // Culling must change between batches; UI triangles come in either winding.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        bool scissor = false;
+        Rect current = default;
+        foreach (var batch in list.canvases)
+            foreach (var item in batch.items)
+            {
+                if (item.vertexCount == 0 || item.indexCount < 3) continue;
+                if (item.hasClip != scissor || (item.hasClip && !SameRect(item.clipRect, current)))
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    if (item.hasClip)
+                    {
+                        var r = item.clipRect;
+                        int x0 = (int)MathF.Floor(r.xMin), y0 = (int)MathF.Floor(r.yMin);
+                        int x1 = (int)MathF.Ceiling(r.xMax), y1 = (int)MathF.Ceiling(r.yMax);
+                        Rlgl.EnableScissorTest();
+                        // Clip rectangles are in window pixels from the bottom left, as scissor boxes are.
+                        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+                        current = r;
+                    }
+                    else Rlgl.DisableScissorTest();
+                    scissor = item.hasClip;
+                }
+                DrawItem(item, height);
+                Items++;
+            }
+        Rlgl.DrawRenderBatchActive();
+        if (scissor) Rlgl.DisableScissorTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static bool SameRect(Rect a, Rect b) => a.xMin == b.xMin && a.yMin == b.yMin && a.xMax == b.xMax && a.yMax == b.yMax;
+
+    void DrawItem(UIDrawItem item, int height)
+    {
+        var tex = _gpu.GetTexture(item.texture ?? Engine.Texture2D.whiteTexture);
+        var tint = item.material is null ? Color.white : item.material.color;
+        bool tinted = tint != Color.white;
+        var verts = item.vertices;
+        var idx = item.indices;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int t = 0; t + 2 < item.indexCount; t += 3)
+        {
+            Vertex(verts[idx[t]]);
+            Vertex(verts[idx[t + 1]]);
+            Vertex(verts[idx[t + 2]]);
+            Vertex(verts[idx[t + 2]]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Vertex(in UIDrawVertex v)
+        {
+            var c = v.color;
+            if (tinted)
+            {
+                Color f = (Color)c * tint;
+                c = f;
+            }
+            Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+            Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+            // UI vertices are y up from the bottom; the 2D pass is y down from the top.
+            Rlgl.Vertex2f(v.position.X, height - v.position.Y);
+        }
+    }
+}
