@@ -183,4 +183,57 @@ public class SequenceTests
         Assert.Equal(1f, t.localPosition.Y); // the refused tween played on its own
         Assert.Equal(0f, other.Duration());
     }
+
+    [Fact]
+    public void A_nested_sequence_plays_at_its_place_in_the_outer_timeline()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.1);
+        var t = new GameObject("t").transform;
+        var marks = new List<string>();
+        var inner = Tweens.Sequence()
+            .Append(t.DoLocalMoveX(1f, 0.5f).SetEase(Ease.Linear))
+            .AppendCallback(() => marks.Add($"inner@{Time.time:0.0}"))
+            .Append(t.DoLocalMoveY(1f, 0.5f).SetEase(Ease.Linear));
+        var outer = Tweens.Sequence()
+            .AppendInterval(1f)
+            .Append(inner)
+            .AppendCallback(() => marks.Add($"outer@{Time.time:0.0}"));
+        Assert.Equal(2f, outer.Duration(), 4);
+        host.StepSeconds(1.0);
+        Assert.Equal(Vector3.Zero, t.localPosition);
+        host.StepSeconds(0.7);
+        Assert.Equal(new Vector2(1f, 0.4f), new Vector2(MathF.Round(t.localPosition.X, 3), MathF.Round(t.localPosition.Y, 3)));
+        host.StepSeconds(0.3);
+        Assert.Equal(new[] { "inner@1.5", "outer@2.0" }, marks);
+        Assert.False(inner.IsActive());
+    }
+
+    [Fact]
+    public void An_incremental_sequence_goes_on_from_where_each_round_ended()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.1);
+        var t = new GameObject("t").transform;
+        Tweens.Sequence()
+            .Append(t.DoLocalMoveX(1f, 0.5f).SetEase(Ease.Linear))
+            .Append(t.DoLocalMoveY(2f, 0.5f).SetEase(Ease.Linear))
+            .SetLoops(3, LoopType.Incremental);
+        host.StepSeconds(1.8); // round two: x has gone on from 1 to 2, y is 0.3 s into 2 → 4
+        Assert.Equal(new Vector2(2f, 3.2f), new Vector2(MathF.Round(t.localPosition.X, 3), MathF.Round(t.localPosition.Y, 3)));
+        host.StepSeconds(1.2);
+        Assert.Equal(new Vector2(3f, 6f), new Vector2(t.localPosition.X, t.localPosition.Y));
+    }
+
+    [Fact]
+    public void A_delayed_call_fires_once_after_its_time()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.1);
+        int calls = 0;
+        float at = -1;
+        Tweens.DelayedCall(0.5f, () => { calls++; at = Time.time; });
+        host.StepSeconds(0.4);
+        Assert.Equal(0, calls);
+        host.StepSeconds(1.0);
+        Assert.Equal(1, calls);
+        Assert.Equal(0.5f, at, 3);
+    }
 }
