@@ -98,6 +98,9 @@ public sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer(_gpu) { Method = options.Draw };
         _ui = new UiPass(_gpu);
         EngineLoop.AddSystem("desktop.render", FramePhase.Render, Render, order: 1000);
+        var input = new DesktopInput();
+        // Before the engine's own input system turns the raw state into the frame's input.
+        EngineLoop.AddSystem("desktop.input", FramePhase.Input, input.Feed, order: -1000);
         Current = this;
         Screen.Set(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
@@ -260,6 +263,7 @@ public sealed class DesktopHost : IDisposable
         if (ReferenceEquals(Current, this)) Current = null;
         if (!IsReady) return;
         EngineLoop.RemoveSystem("desktop.render");
+        EngineLoop.RemoveSystem("desktop.input");
         if (ReferenceEquals(AudioMixer.Backend, _audio)) AudioMixer.Backend = null;
         _audio?.Dispose();
         _scene.Dispose();

@@ -1,0 +1,176 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+
+[assembly: InternalsVisibleTo("Desktop.Tests")]
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Turns mouse wheel notches into a two-finger pinch around the pointer, so the game's pinch path
+/// zooms with the wheel: the fingers land <see cref="StartDistance"/> apart on the first notch,
+/// spread (wheel up) or close (wheel down) by 10 % a notch in the frames after, and lift once the
+/// wheel has been still for <see cref="QuietSeconds"/>.
+/// </summary>
+sealed class WheelPinch
+{
+    public const float StartDistance = 200f;
+    public const float QuietSeconds = 0.15f;
+    public const float StepFactor = 1.1f;
+    public const float MinDistance = 20f;
+    public const float MaxDistance = 4000f;
+
+    float _distance;
+    float _quiet;
+    Vector2 _centre;
+
+    /// <summary>True while the synthetic fingers are down.</summary>
+    public bool Active { get; private set; }
+
+    public float Distance => _distance;
+
+    /// <summary>
+    /// Advances by one frame with the wheel notches of that frame. Returns the two finger positions
+    /// while the pinch is on, or null when no synthetic finger is down.
+    /// </summary>
+    public (Vector2 a, Vector2 b)? Update(float dt, float notches, Vector2 pointer)
+    {
+        if (!Active)
+        {
+            if (notches == 0) return null;
+            // The first frame only puts the fingers down; the notch takes effect from the next one.
+            Active = true;
+            _centre = pointer;
+            _distance = StartDistance;
+            _quiet = 0;
+            _pending = notches;
+            return Fingers();
+        }
+        notches += _pending;
+        _pending = 0;
+        if (notches != 0)
+        {
+            _distance = Math.Clamp(_distance * MathF.Pow(StepFactor, notches), MinDistance, MaxDistance);
+            _quiet = 0;
+        }
+        else
+        {
+            _quiet += dt;
+            if (_quiet >= QuietSeconds) { Active = false; return null; }
+        }
+        return Fingers();
+    }
+
+    float _pending;
+
+    (Vector2, Vector2) Fingers()
+    {
+        var half = new Vector2(_distance / 2, 0);
+        return (_centre - half, _centre + half);
+    }
+
+    /// <summary>Lifts the fingers at once (a real press takes over).</summary>
+    public void Cancel() => Active = false;
+}
+
+/// <summary>
+/// Feeds the window's input into the engine each frame (before the engine reads it): the left mouse
+/// button as finger 0 (and as the mouse), the wheel as scroll and as a pinch of fingers 0 and 1,
+/// real touches when the platform reports them, every mapped key (Esc is the game's back key) and
+/// typed text as UTF-16, Chinese included, with Backspace as '\b' and Enter as '\n'.
+/// </summary>
+sealed class DesktopInput
+{
+    readonly WheelPinch _pinch = new();
+    bool _mouseFinger;
+
+    static readonly (KeyboardKey raylib, KeyCode engine)[] KeyMap = BuildKeyMap();
+
+    static (KeyboardKey, KeyCode)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, KeyCode)>
+        {
+            (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Enter, KeyCode.Return),
+            (KeyboardKey.Pause, KeyCode.Pause), (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Space, KeyCode.Space),
+            (KeyboardKey.Apostrophe, KeyCode.Quote), (KeyboardKey.Comma, KeyCode.Comma), (KeyboardKey.Minus, KeyCode.Minus),
+            (KeyboardKey.Period, KeyCode.Period), (KeyboardKey.Slash, KeyCode.Slash), (KeyboardKey.Semicolon, KeyCode.Semicolon),
+            (KeyboardKey.Equal, KeyCode.Equals), (KeyboardKey.LeftBracket, KeyCode.LeftBracket), (KeyboardKey.Backslash, KeyCode.Backslash),
+            (KeyboardKey.RightBracket, KeyCode.RightBracket), (KeyboardKey.Grave, KeyCode.BackQuote), (KeyboardKey.Delete, KeyCode.Delete),
+            (KeyboardKey.KpDecimal, KeyCode.KeypadPeriod), (KeyboardKey.KpDivide, KeyCode.KeypadDivide), (KeyboardKey.KpMultiply, KeyCode.KeypadMultiply),
+            (KeyboardKey.KpSubtract, KeyCode.KeypadMinus), (KeyboardKey.KpAdd, KeyCode.KeypadPlus), (KeyboardKey.KpEnter, KeyCode.KeypadEnter),
+            (KeyboardKey.KpEqual, KeyCode.KeypadEquals),
+            (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow), (KeyboardKey.Right, KeyCode.RightArrow),
+            (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Insert, KeyCode.Insert), (KeyboardKey.Home, KeyCode.Home),
+            (KeyboardKey.End, KeyCode.End), (KeyboardKey.PageUp, KeyCode.PageUp), (KeyboardKey.PageDown, KeyCode.PageDown),
+            (KeyboardKey.RightShift, KeyCode.RightShift), (KeyboardKey.LeftShift, KeyCode.LeftShift),
+            (KeyboardKey.RightControl, KeyCode.RightControl), (KeyboardKey.LeftControl, KeyCode.LeftControl),
+            (KeyboardKey.RightAlt, KeyCode.RightAlt), (KeyboardKey.LeftAlt, KeyCode.LeftAlt),
+        };
+        for (int i = 0; i < 10; i++)
+        {
+            map.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+            map.Add((KeyboardKey.Kp0 + i, KeyCode.Keypad0 + i));
+        }
+        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, KeyCode.A + i));
+        for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        return map.ToArray();
+    }
+
+    /// <summary>Writes this frame's raw input (screen positions y up from the bottom, in render pixels).</summary>
+    public void Feed()
+    {
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        Vector2 ToEngine(Vector2 window) => new(window.X * rw / sw, rh - window.Y * rh / sh);
+
+        var mouse = ToEngine(Raylib.GetMousePosition());
+        InputFeed.SetMousePosition(mouse);
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        InputFeed.SetMouseButton(0, left);
+        InputFeed.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        InputFeed.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) InputFeed.AddScroll(new Vector2(wheel.X, wheel.Y));
+
+        // Real touches, when the platform has them and the mouse is not what raylib reports as one.
+        int touchCount = Raylib.GetTouchPointCount();
+        if (touchCount > 0 && !left)
+        {
+            Input.touchSupported = true;
+            _pinch.Cancel();
+            var down = new List<(int, Vector2)>(touchCount);
+            for (int i = 0; i < touchCount; i++) down.Add((Raylib.GetTouchPointId(i), ToEngine(Raylib.GetTouchPosition(i))));
+            InputFeed.SetTouches(down);
+            _mouseFinger = false;
+        }
+        else if (left)
+        {
+            if (_pinch.Active) { _pinch.Cancel(); InputFeed.EndTouch(1); }
+            InputFeed.SetTouch(0, mouse);
+            _mouseFinger = true;
+        }
+        else
+        {
+            var fingers = _pinch.Update(Time.unscaledDeltaTime, wheel.Y, mouse);
+            if (fingers is { } f)
+            {
+                InputFeed.SetTouch(0, f.a);
+                InputFeed.SetTouch(1, f.b);
+                _mouseFinger = true;
+            }
+            else if (_mouseFinger)
+            {
+                InputFeed.EndTouch(0);
+                InputFeed.EndTouch(1);
+                _mouseFinger = false;
+            }
+        }
+
+        foreach (var (rk, code) in KeyMap) InputFeed.SetKey(code, Raylib.IsKeyDown(rk));
+
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+            if (cp is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) InputFeed.AddText(char.ConvertFromUtf32(cp));
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) InputFeed.AddText("\b");
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) InputFeed.AddText("\n");
+    }
+}
