@@ -57,3 +57,13 @@ public static partial class PlayerDataManage
         set => StoredSettings.SetInt("ArrowLevel", value);
     }
 }
+
+public static partial class PlayerDataManage
+{
+    /// <summary>Whether the board's panda tip has been shown on this installation.</summary>
+    public static bool ShowPandaTip
+    {
+        get => StoredSettings.GetInt("ShowPandaTip", 0) == 1;
+        set => StoredSettings.SetInt("ShowPandaTip", value ? 1 : 0);
+    }
+}

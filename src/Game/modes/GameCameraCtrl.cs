@@ -140,7 +140,7 @@ public class GameCameraCtrl : Behaviour
     /// <summary>Drag rotation runs after the frame's other work, so it sees the frame's last drag.</summary>
     protected override void LateUpdate()
     {
-        if (!ViewMoving || FollowTarget == null) return;
+        if (!ViewMoving || Input.touchCount > 1 || FollowTarget == null) return;
         float dx = MathF.Abs(MoveDir.X) < 0.05f ? 0 : MoveDir.X;
         float dy = MathF.Abs(MoveDir.Y) < 0.05f ? 0 : MoveDir.Y;
         if (x >= 180) x -= 360;

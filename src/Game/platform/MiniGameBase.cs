@@ -41,4 +41,29 @@ public class MiniGameBase : PersistentService<MiniGameBase>
     public virtual void Vibrate(bool isLong) => VibrationCount++;
 
     public int VibrationCount { get; private set; }
+
+    /// <summary>Whether the host keyboard was asked for and not hidden since.</summary>
+    public bool KeyboardShown { get; private set; }
+
+    Callback_Delegate_String? _keyboardInput;
+
+    /// <summary>
+    /// Asks the host for its keyboard. The desktop's keyboard is always there and types into the
+    /// focused field itself, so the request is only remembered; a host with an on-screen keyboard
+    /// reports each change through <see cref="OnKeyboardInput"/>.
+    /// </summary>
+    public virtual void ShowKeyboard(string defaultValue, Callback_Delegate_String? onConfirmCallback, Callback_Delegate_String? onCompleteCallback, Callback_Delegate_String? onInputCallback)
+    {
+        KeyboardShown = true;
+        _keyboardInput = onInputCallback;
+    }
+
+    public virtual void HideKeyboad()
+    {
+        KeyboardShown = false;
+        _keyboardInput = null;
+    }
+
+    /// <summary>The host's keyboard reports the text typed so far.</summary>
+    public void OnKeyboardInput(string value) => _keyboardInput?.Invoke(value);
 }

@@ -19,6 +19,8 @@ public static class NormalScene
 
         var pre = SceneCommon.AddBuilder<NormalCubeCreateCtrl>("PreCubeCreateCtrl", cameraCtrl);
         var level = SceneCommon.AddBuilder<NormalCubeCreateCtrl>("GameCubeCreateCtrl", cameraCtrl);
+        // The level board is generated while the warm-up box is played; it shows when it starts.
+        level.StableCube.gameObject.SetActive(false);
 
         var mode = new GameObject("NormalModelCtrl");
         var tips = mode.AddComponent<GameTipCtrl>();
