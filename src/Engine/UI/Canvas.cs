@@ -26,6 +26,7 @@ public sealed class Canvas : UIBehaviour
     bool m_OverrideSorting;
 
     [NonSerialized] internal long Sequence;
+    [NonSerialized] float _appliedScale;
 
     static Canvas()
     {
@@ -159,6 +160,13 @@ public sealed class Canvas : UIBehaviour
         var scaler = GetComponent<CanvasScaler>();
         if (scaler is not null && scaler.isActiveAndEnabled) scaler.ApplyTo(this);
         float s = m_ScaleFactor;
+        if (s != _appliedScale)
+        {
+            bool first = _appliedScale == 0;
+            _appliedScale = s;
+            if (!first)
+                foreach (var t in GetComponentsInChildren<Text>()) t.OnScaleChanged();
+        }
         float w = Screen.width, h = Screen.height;
         var rt = rectTransform;
         rt.SetAll(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(w / s, h / s));

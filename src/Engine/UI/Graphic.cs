@@ -102,6 +102,8 @@ public abstract class Graphic : UIBehaviour
     [NonSerialized] internal bool QueuedForRebuild;
     [NonSerialized] internal ColorFade? Fade;
 
+    [NonSerialized] Action? _dirtyVertsCallback, _dirtyMaterialCallback, _dirtyLayoutCallback;
+
     static readonly VertexHelper Shared = new();
     static readonly List<IMeshModifier> Modifiers = new();
 
@@ -187,15 +189,32 @@ public abstract class Graphic : UIBehaviour
     {
         _vertsDirty = true;
         UICanvasUpdate.QueueGraphic(this);
+        _dirtyVertsCallback?.Invoke();
     }
 
-    public virtual void SetMaterialDirty() => UICanvasUpdate.MarkChanged();
+    public virtual void SetMaterialDirty()
+    {
+        UICanvasUpdate.MarkChanged();
+        _dirtyMaterialCallback?.Invoke();
+    }
 
     public virtual void SetLayoutDirty()
     {
         if (IsDestroyed || !isActiveAndEnabled) return;
         LayoutRebuilder.MarkLayoutForRebuild(rectTransform);
+        _dirtyLayoutCallback?.Invoke();
     }
+
+    /// <summary>Calls <paramref name="action"/> whenever the mesh is marked dirty.</summary>
+    public void RegisterDirtyVerticesCallback(Action action) => _dirtyVertsCallback += action;
+    public void UnregisterDirtyVerticesCallback(Action action) => _dirtyVertsCallback -= action;
+
+    /// <summary>Calls <paramref name="action"/> whenever the material or texture is marked dirty (a text's font atlas changed, say).</summary>
+    public void RegisterDirtyMaterialCallback(Action action) => _dirtyMaterialCallback += action;
+    public void UnregisterDirtyMaterialCallback(Action action) => _dirtyMaterialCallback -= action;
+
+    public void RegisterDirtyLayoutCallback(Action action) => _dirtyLayoutCallback += action;
+    public void UnregisterDirtyLayoutCallback(Action action) => _dirtyLayoutCallback -= action;
 
     // ---- the mesh ----
 
