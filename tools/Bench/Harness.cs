@@ -16,10 +16,13 @@ public sealed class Measure
 {
     public int WarmupRounds { get; init; } = 20;
     public int Rounds { get; init; } = 200;
+    public int WarmupMilliseconds { get; init; } = 500;
 
     public Stats Time(string label, Action body, int callsPerRound = 1)
     {
-        for (int i = 0; i < WarmupRounds; i++) body();
+        // Warm up by count and by time, so the JIT has finished optimising before anything is timed.
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < WarmupRounds || warm.ElapsedMilliseconds < WarmupMilliseconds; i++) body();
         var samples = new double[Rounds];
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Rounds; i++)
