@@ -15,6 +15,7 @@ public class BaseModelCtrl : Behaviour
     public static int LevelIndex;
     public static BaseModelCtrl? Instance;
 
+    public TimeAndStepCtrl? timeAndStepCtrl;
     public GameTipCtrl? gameTipCtrl;
     public float LastRecoverTime;
     public int GameLevel;

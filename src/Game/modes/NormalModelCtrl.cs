@@ -20,8 +20,12 @@ public class NormalModelCtrl : BaseModelCtrl
     public int LimitTime;
     public int LimitSteps;
 
-    /// <summary>Raised when the time or the steps shown change.</summary>
-    public event Action? NumbersChanged;
+    /// <summary>Shows the time (rounded to the nearest second, halves to even) and the steps.</summary>
+    void ShowNumbers()
+    {
+        timeAndStepCtrl?.SetGameTime((int)Math.Round(GameTime));
+        timeAndStepCtrl?.SetGameStep(GameSteps);
+    }
 
     public override void InitModel()
     {
@@ -50,7 +54,7 @@ public class NormalModelCtrl : BaseModelCtrl
         ActivedCubeCreateCtrl = PreCubeCreateCtrl;
         PreCubeCreateCtrl?.StartModelGame(CameraPosType.PreView, false, true);
         MiniGameBase.Instance.ReportEvent("normal", "Enter_Main", "0");
-        NumbersChanged?.Invoke();
+        ShowNumbers();
     }
 
     public override void SetCubeClick(CubeItemCtrl cubeItemCtrl)
@@ -58,7 +62,7 @@ public class NormalModelCtrl : BaseModelCtrl
         if (!cubeItemCtrl.OnCubeClick()) return;
         GameSteps = Math.Max(0, GameSteps - 1);
         UsedSteps += 1;
-        NumbersChanged?.Invoke();
+        ShowNumbers();
         if (GameSteps == 0) gameState = GameState.NoTimeWait;
     }
 
@@ -87,7 +91,7 @@ public class NormalModelCtrl : BaseModelCtrl
             GameCubeCreateCtrl.StartModelGame(CameraPosType.NormalView, true, false);
         }
         EffectManager.Instance?.PlaySound(SoundType.LevelUp, false);
-        NumbersChanged?.Invoke();
+        ShowNumbers();
     }
 
     protected override void Update()
@@ -95,6 +99,7 @@ public class NormalModelCtrl : BaseModelCtrl
         if (gameState != GameState.Resume) return;
         GameTime = MathF.Max(0, GameTime - Time.deltaTime);
         UsedTime += Time.deltaTime;
+        timeAndStepCtrl?.SetGameTime((int)Math.Round(GameTime));
         if (GameTime == 0) gameState = GameState.NoTimeWait;
     }
 }
