@@ -50,8 +50,21 @@ public class WindowSmokeTests
         // The UI over it: the light banner across the top and the orange button at the bottom.
         var banner = Pixel(img, 0.5, 0.07);
         Assert.True(banner.r > 200 && banner.g > 200 && banner.b > 200, $"no banner at the top: {banner}");
+        // The greeting "你好 Hello" is drawn in dark ink across the middle of the banner, not at its ends.
+        int ink = 0;
+        for (double fx = 0.28; fx <= 0.72; fx += 0.005)
+            for (double fy = 0.09; fy <= 0.135; fy += 0.005)
+            {
+                var p = Pixel(img, fx, fy);
+                if (p.r < 120 && p.g < 120) ink++;
+            }
+        Assert.True(ink >= 40, $"only {ink} dark text pixels in the banner");
+        var bannerEnd = Pixel(img, 0.12, 0.11);
+        Assert.True(bannerEnd.r > 200, $"the banner's end should be plain: {bannerEnd}");
         var button = Pixel(img, 0.5, 0.9);
         Assert.True(button.r > 230 && button.g is > 110 and < 170 && button.b < 90, $"no button at the bottom: {button}");
+        var buttonEdge = Pixel(img, 0.27, 0.9);
+        Assert.True(buttonEdge.r > 230 && buttonEdge.b < 90, $"no button at its left end: {buttonEdge}");
     }
 
     [WindowFact]

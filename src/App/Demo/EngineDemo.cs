@@ -78,6 +78,23 @@ public static class EngineDemo
 
         var button = Child<Image>("Button", go, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(360, 110));
         button.color = new Color(0.98f, 0.55f, 0.2f, 1f);
+
+        // The game's font (a cut of Noto Sans SC) under its resource name.
+        var file = Resources.Load<FontFile>("Font/ALIBABA-PUHUITI-MEDIUM");
+        var font = file is null ? null : Engine.UI.Font.FromBytes(file.bytes, "ALIBABA-PUHUITI-MEDIUM");
+        if (font is null) { Log.Write("EngineDemo: the game font is missing; the banner and button stay without text"); return; }
+        Label(banner.gameObject, "你好 Hello", font, 64, new Color(0.15f, 0.2f, 0.3f));
+        Label(button.gameObject, "Button 按钮", font, 48, Color.white);
+    }
+
+    static void Label(GameObject parent, string text, Engine.UI.Font font, int size, Color color)
+    {
+        var label = Child<Text>("Text", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, parent.GetComponent<RectTransform>()!.sizeDelta);
+        label.font = font;
+        label.fontSize = size;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.color = color;
+        label.text = text;
     }
 
     static T Child<T>(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size) where T : Component, new()
