@@ -22,6 +22,7 @@ internal static class UICanvasUpdate
         if (_registered) return;
         _registered = true;
         EngineLoop.AddSystem("UI.Canvases", FramePhase.Render, FrameUpdate, Reset, order: -1000);
+        EngineLoop.AddSystem("UI.EventSystem", FramePhase.EventSystem, EventSystem.RunFrame, null, order: 0);
     }
 
     public static void QueueGraphic(Graphic g)
@@ -98,6 +99,7 @@ internal static class UICanvasUpdate
         Canvas.ResetAll();
         LayoutRebuilder.Reset();
         UIRenderer.Reset();
+        EventSystem.ResetState();
         Version++;
     }
 }

@@ -1,0 +1,268 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A one-line (or multi-line) text field. A click focuses it; while focused it takes the typed
+/// text of the frame (<see cref="Input.inputString"/>) at the caret — '\b' deletes before the
+/// caret, Delete after it, the arrow keys, Home and End move the caret — up to
+/// <see cref="characterLimit"/> characters. Enter on a one-line field submits (<see cref="onSubmit"/>,
+/// then <see cref="onEndEdit"/>) and ends editing; so does a press elsewhere (<see cref="onEndEdit"/>
+/// only); Escape ends editing and restores the text it had when editing began. The text is shown by
+/// <see cref="textComponent"/>, the <see cref="placeholder"/> while it is empty, and a blinking caret
+/// is drawn as a thin rectangle while focused.
+/// </summary>
+public class InputField : Selectable, IPointerClickHandler
+{
+    public enum ContentType { Standard = 0, IntegerNumber = 2, DecimalNumber = 3, Alphanumeric = 4, Password = 7 }
+
+    public enum LineType { SingleLine = 0, MultiLineNewline = 2 }
+
+    public class OnChangeEvent : UIEvent<string> { }
+    public class SubmitEvent : UIEvent<string> { }
+
+    Text? m_TextComponent;
+    Graphic? m_Placeholder;
+    string m_Text = "";
+    int m_CharacterLimit;
+    ContentType m_ContentType = ContentType.Standard;
+    LineType m_LineType = LineType.SingleLine;
+    Color m_CaretColor = new(50 / 255f, 50 / 255f, 50 / 255f, 1);
+    float m_CaretBlinkRate = 0.85f;
+    float m_CaretWidth = 2f;
+    OnChangeEvent m_OnValueChanged = new();
+    SubmitEvent m_OnEndEdit = new();
+    SubmitEvent m_OnSubmit = new();
+
+    [NonSerialized] bool _focused;
+    [NonSerialized] int _caret;
+    [NonSerialized] string _original = "";
+    [NonSerialized] Image? _caretImage;
+    [NonSerialized] float _blinkStart;
+
+    public Text? textComponent { get => m_TextComponent == null ? null : m_TextComponent; set { m_TextComponent = value; UpdateLabel(); } }
+    public Graphic? placeholder { get => m_Placeholder == null ? null : m_Placeholder; set { m_Placeholder = value; UpdateLabel(); } }
+    public int characterLimit { get => m_CharacterLimit; set { m_CharacterLimit = Math.Max(0, value); if (m_CharacterLimit > 0 && m_Text.Length > m_CharacterLimit) text = m_Text[..m_CharacterLimit]; } }
+    public ContentType contentType { get => m_ContentType; set { m_ContentType = value; UpdateLabel(); } }
+    public LineType lineType { get => m_LineType; set => m_LineType = value; }
+    public Color caretColor { get => m_CaretColor; set => m_CaretColor = value; }
+    public float caretBlinkRate { get => m_CaretBlinkRate; set => m_CaretBlinkRate = value; }
+    public float caretWidth { get => m_CaretWidth; set => m_CaretWidth = MathF.Max(1, value); }
+    public OnChangeEvent onValueChanged { get => m_OnValueChanged; set => m_OnValueChanged = value ?? new OnChangeEvent(); }
+    public SubmitEvent onEndEdit { get => m_OnEndEdit; set => m_OnEndEdit = value ?? new SubmitEvent(); }
+    public SubmitEvent onSubmit { get => m_OnSubmit; set => m_OnSubmit = value ?? new SubmitEvent(); }
+    public bool multiLine => m_LineType != LineType.SingleLine;
+
+    /// <summary>Whether the field is being edited.</summary>
+    public bool isFocused => _focused;
+
+    public string text
+    {
+        get => m_Text;
+        set => SetText(value, true);
+    }
+
+    public void SetTextWithoutNotify(string value) => SetText(value, false);
+
+    /// <summary>The caret's index in the text (0 … length).</summary>
+    public int caretPosition
+    {
+        get => _caret;
+        set { _caret = Math.Clamp(value, 0, m_Text.Length); _blinkStart = Time.unscaledTime; UpdateCaret(); }
+    }
+
+    void SetText(string? value, bool notify)
+    {
+        value ??= "";
+        if (!multiLine) value = value.Replace("\r", "").Replace("\n", "");
+        if (m_CharacterLimit > 0 && value.Length > m_CharacterLimit) value = value[..m_CharacterLimit];
+        if (value == m_Text) return;
+        m_Text = value;
+        _caret = Math.Clamp(_caret, 0, m_Text.Length);
+        UpdateLabel();
+        if (notify) m_OnValueChanged.Invoke(m_Text);
+    }
+
+    /// <summary>Starts editing: the caret goes to the end of the text.</summary>
+    public void ActivateInputField()
+    {
+        if (!IsActive() || !IsInteractable()) return;
+        if (!_focused)
+        {
+            _focused = true;
+            _original = m_Text;
+            _caret = m_Text.Length;
+            _blinkStart = Time.unscaledTime;
+        }
+        if (!ReferenceEquals(EventSystem.current.currentSelectedGameObject, gameObject)) EventSystem.current.SetSelectedGameObject(gameObject);
+        UpdateCaret();
+    }
+
+    /// <summary>Ends editing (onEndEdit is told).</summary>
+    public void DeactivateInputField()
+    {
+        if (!_focused) return;
+        _focused = false;
+        UpdateCaret();
+        if (ReferenceEquals(EventSystem.current.currentSelectedGameObject, gameObject)) EventSystem.current.SetSelectedGameObject(null);
+        m_OnEndEdit.Invoke(m_Text);
+    }
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.button != PointerEventData.InputButton.Left) return;
+        ActivateInputField();
+        caretPosition = CaretFromPoint(eventData.position);
+    }
+
+    public override void OnDeselect(BaseEventData eventData)
+    {
+        base.OnDeselect(eventData);
+        DeactivateInputField();
+    }
+
+    protected internal override void Update()
+    {
+        if (!_focused) return;
+        if (!IsInteractable()) { DeactivateInputField(); return; }
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            SetText(_original, true);
+            DeactivateInputField();
+            return;
+        }
+        if (Input.GetKeyDown(KeyCode.LeftArrow)) caretPosition = _caret - 1;
+        if (Input.GetKeyDown(KeyCode.RightArrow)) caretPosition = _caret + 1;
+        if (Input.GetKeyDown(KeyCode.Home)) caretPosition = 0;
+        if (Input.GetKeyDown(KeyCode.End)) caretPosition = m_Text.Length;
+        if (Input.GetKeyDown(KeyCode.Delete) && _caret < m_Text.Length) Replace(_caret, 1, "");
+        var typed = Input.inputString;
+        foreach (char ch in typed)
+        {
+            if (!_focused) break;
+            switch (ch)
+            {
+                case '\b':
+                    if (_caret > 0)
+                    {
+                        int n = _caret >= 2 && char.IsSurrogatePair(m_Text[_caret - 2], m_Text[_caret - 1]) ? 2 : 1;
+                        Replace(_caret - n, n, "");
+                    }
+                    break;
+                case '\n' or '\r':
+                    if (multiLine) { Insert('\n'); break; }
+                    m_OnSubmit.Invoke(m_Text);
+                    DeactivateInputField();
+                    break;
+                default:
+                    if (ch < ' ' && ch != '\t') break;
+                    Insert(ch);
+                    break;
+            }
+        }
+        UpdateCaret();
+    }
+
+    void Insert(char ch)
+    {
+        if (m_CharacterLimit > 0 && m_Text.Length >= m_CharacterLimit) return;
+        if (!Allowed(ch)) return;
+        Replace(_caret, 0, ch.ToString());
+    }
+
+    bool Allowed(char ch) => m_ContentType switch
+    {
+        ContentType.IntegerNumber => char.IsAsciiDigit(ch) || (ch == '-' && _caret == 0 && !m_Text.Contains('-')),
+        ContentType.DecimalNumber => char.IsAsciiDigit(ch) || (ch == '-' && _caret == 0 && !m_Text.Contains('-')) || (ch == '.' && !m_Text.Contains('.')),
+        ContentType.Alphanumeric => char.IsAsciiLetterOrDigit(ch),
+        _ => true,
+    };
+
+    void Replace(int start, int length, string with)
+    {
+        var next = m_Text[..start] + with + m_Text[(start + length)..];
+        _caret = start + with.Length;
+        SetText(next, true);
+        _blinkStart = Time.unscaledTime;
+    }
+
+    void UpdateLabel()
+    {
+        if (textComponent is { } t) t.text = m_ContentType == ContentType.Password ? new string('*', m_Text.Length) : m_Text;
+        if (placeholder is { } p) p.enabled = m_Text.Length == 0;
+    }
+
+    int CaretFromPoint(Vector2 screen)
+    {
+        var t = textComponent;
+        if (t is null || m_Text.Length == 0) return m_Text.Length;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(t.rectTransform, screen, out var local)) return m_Text.Length;
+        _ = t.meshVertices;
+        var chars = t.cachedTextGenerator.characters;
+        int best = m_Text.Length;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < chars.Count && i <= m_Text.Length; i++)
+        {
+            float d = MathF.Abs(chars[i].cursorPos.X - local.X);
+            if (d < bestD) { bestD = d; best = i; }
+            if (i == chars.Count - 1)
+            {
+                float end = chars[i].cursorPos.X + chars[i].charWidth;
+                if (MathF.Abs(end - local.X) < bestD) best = i + 1;
+            }
+        }
+        return Math.Clamp(best, 0, m_Text.Length);
+    }
+
+    /// <summary>Places the caret rectangle after the character before the caret, blinking while focused.</summary>
+    void UpdateCaret()
+    {
+        var t = textComponent;
+        if (!_focused || t is null)
+        {
+            if (_caretImage is not null && _caretImage) _caretImage.enabled = false;
+            return;
+        }
+        if (_caretImage is null || !_caretImage)
+        {
+            var go = new GameObject("Caret", t.transform.parent ?? transform);
+            _caretImage = go.AddComponent<Image>();
+            _caretImage.raycastTarget = false;
+        }
+        _caretImage.enabled = true;
+        _caretImage.color = m_CaretColor;
+        bool on = m_CaretBlinkRate <= 0 || ((Time.unscaledTime - _blinkStart) * m_CaretBlinkRate * 2 % 2) < 1;
+        _caretImage.canvasRenderer.SetAlpha(on ? 1 : 0);
+        _ = t.meshVertices;
+        var chars = t.cachedTextGenerator.characters;
+        var lines = t.cachedTextGenerator.lines;
+        float lineH = t.activeFont?.GetLineHeight(t.fontSize) ?? t.fontSize;
+        Vector2 pos;
+        if (chars.Count == 0 || lines.Count == 0)
+        {
+            var r = t.rectTransform.rect;
+            pos = new Vector2(r.xMin, r.yMax);
+        }
+        else if (_caret < chars.Count) pos = chars[_caret].cursorPos;
+        else pos = chars[^1].cursorPos + new Vector2(chars[^1].charWidth, 0);
+        // From the text's space to the caret's parent space.
+        var world = t.transform.TransformPoint(new Vector3(pos.X, pos.Y - lineH / 2, 0));
+        var rt = _caretImage.rectTransform;
+        var parent = rt.transform.parent!;
+        var local = parent.InverseTransformPoint(world);
+        rt.sizeDelta = new Vector2(m_CaretWidth, lineH);
+        rt.transform.localPosition = new Vector3(local.X + m_CaretWidth / 2, local.Y, 0);
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        UpdateLabel();
+    }
+
+    protected internal override void OnDisable()
+    {
+        DeactivateInputField();
+        base.OnDisable();
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A value between a minimum and a maximum shown by a fill (its rect stretches from the start to
+/// the value, or a filled image's fill amount follows it) and a handle (anchored at the value). A
+/// press on the slider jumps to the pointer; dragging moves the value with the pointer (a drag on
+/// the handle keeps the offset where it was grabbed).
+/// </summary>
+public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+{
+    public enum Direction { LeftToRight = 0, RightToLeft = 1, BottomToTop = 2, TopToBottom = 3 }
+
+    public class SliderEvent : UIEvent<float> { }
+
+    RectTransform? m_FillRect;
+    RectTransform? m_HandleRect;
+    Direction m_Direction = Direction.LeftToRight;
+    float m_MinValue;
+    float m_MaxValue = 1;
+    bool m_WholeNumbers;
+    float m_Value;
+    SliderEvent m_OnValueChanged = new();
+    [NonSerialized] Vector2 _offset;
+
+    public RectTransform? fillRect { get => m_FillRect == null ? null : m_FillRect; set { m_FillRect = value; UpdateVisuals(); } }
+    public RectTransform? handleRect { get => m_HandleRect == null ? null : m_HandleRect; set { m_HandleRect = value; UpdateVisuals(); } }
+    public Direction direction { get => m_Direction; set { m_Direction = value; UpdateVisuals(); } }
+    public float minValue { get => m_MinValue; set { m_MinValue = value; Set(m_Value, true); UpdateVisuals(); } }
+    public float maxValue { get => m_MaxValue; set { m_MaxValue = value; Set(m_Value, true); UpdateVisuals(); } }
+    public bool wholeNumbers { get => m_WholeNumbers; set { m_WholeNumbers = value; Set(m_Value, true); UpdateVisuals(); } }
+    public SliderEvent onValueChanged { get => m_OnValueChanged; set => m_OnValueChanged = value ?? new SliderEvent(); }
+
+    public virtual float value
+    {
+        get => m_WholeNumbers ? MathF.Round(m_Value) : m_Value;
+        set => Set(value, true);
+    }
+
+    public float normalizedValue
+    {
+        get => m_MaxValue == m_MinValue ? 0 : Math.Clamp((value - m_MinValue) / (m_MaxValue - m_MinValue), 0f, 1f);
+        set => this.value = float.Lerp(m_MinValue, m_MaxValue, Math.Clamp(value, 0f, 1f));
+    }
+
+    public void SetValueWithoutNotify(float v) => Set(v, false);
+
+    int Axis => m_Direction is Direction.LeftToRight or Direction.RightToLeft ? 0 : 1;
+    bool Reversed => m_Direction is Direction.RightToLeft or Direction.TopToBottom;
+
+    protected virtual void Set(float input, bool sendCallback)
+    {
+        if (!float.IsFinite(input)) { Log.Write($"Slider {name}: value {input} is not a number; kept {m_Value}"); return; }
+        float lo = MathF.Min(m_MinValue, m_MaxValue), hi = MathF.Max(m_MinValue, m_MaxValue);
+        float v = Math.Clamp(input, lo, hi);
+        if (m_WholeNumbers) v = MathF.Round(v);
+        if (m_Value == v) return;
+        m_Value = v;
+        UpdateVisuals();
+        if (sendCallback) m_OnValueChanged.Invoke(v);
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        Set(m_Value, false);
+        UpdateVisuals();
+    }
+
+    protected internal override void OnRectTransformDimensionsChange() => UpdateVisuals();
+
+    void UpdateVisuals()
+    {
+        if (IsDestroyed) return;
+        float n = normalizedValue;
+        int axis = Axis;
+        if (fillRect is { } fill)
+        {
+            var img = fill.gameObject.GetComponent<Image>();
+            if (img is not null && img.type == Image.Type.Filled) img.fillAmount = n;
+            else
+            {
+                var amin = fill.anchorMin; var amax = fill.anchorMax;
+                float start = Reversed ? 1 - n : 0, end = Reversed ? 1 : n;
+                if (axis == 0) { amin.X = start; amax.X = end; } else { amin.Y = start; amax.Y = end; }
+                fill.anchorMin = amin; fill.anchorMax = amax;
+            }
+        }
+        if (handleRect is { } handle)
+        {
+            var amin = handle.anchorMin; var amax = handle.anchorMax;
+            float at = Reversed ? 1 - n : n;
+            if (axis == 0) { amin.X = amax.X = at; } else { amin.Y = amax.Y = at; }
+            handle.anchorMin = amin; handle.anchorMax = amax;
+        }
+    }
+
+    RectTransform? ClickRect => RectTransform.Of(handleRect?.transform.parent) ?? RectTransform.Of(fillRect?.transform.parent) ?? rectTransform;
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        if (eventData.button != PointerEventData.InputButton.Left || !IsActive() || !IsInteractable()) return;
+        base.OnPointerDown(eventData);
+        _offset = Vector2.Zero;
+        if (handleRect is { } h && RectTransformUtility.RectangleContainsScreenPoint(h, eventData.position)
+            && RectTransformUtility.ScreenPointToLocalPointInRectangle(h, eventData.position, out var local))
+            _offset = local - h.rect.center;
+        else UpdateDrag(eventData);
+    }
+
+    public virtual void OnDrag(PointerEventData eventData)
+    {
+        if (eventData.button != PointerEventData.InputButton.Left || !IsActive() || !IsInteractable()) return;
+        UpdateDrag(eventData);
+    }
+
+    public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
+
+    void UpdateDrag(PointerEventData e)
+    {
+        var clickRect = ClickRect;
+        if (clickRect is null) return;
+        var r = clickRect.rect;
+        int axis = Axis;
+        float size = axis == 0 ? r.width : r.height;
+        if (size <= 0) return;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(clickRect, e.position, out var local)) return;
+        // The handle's grab offset is in the handle's space; under an unrotated parent it is the same.
+        local -= _offset;
+        float n = Math.Clamp(((axis == 0 ? local.X - r.xMin : local.Y - r.yMin)) / size, 0f, 1f);
+        normalizedValue = Reversed ? 1 - n : n;
+    }
+}
+
+/// <summary>
+/// Lets scene code bind handlers to a graphic's pointer events without a component of its own
+/// (the background's press, drag and release, say). It takes every pointer event, so it also
+/// stops them from reaching handlers above it.
+/// </summary>
+public class EventTrigger : UIBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
+    IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IScrollHandler, ISelectHandler, IDeselectHandler
+{
+    public class TriggerEvent : UIEvent<BaseEventData> { }
+
+    public sealed class Entry
+    {
+        public EventTriggerType eventID = EventTriggerType.PointerClick;
+        public TriggerEvent callback = new();
+    }
+
+    List<Entry> m_Delegates = new();
+
+    public List<Entry> triggers { get => m_Delegates; set => m_Delegates = value ?? new List<Entry>(); }
+
+    /// <summary>Adds a handler for one kind of event.</summary>
+    public void AddListener(EventTriggerType type, Action<PointerEventData> handler)
+    {
+        var entry = m_Delegates.FirstOrDefault(e => e.eventID == type);
+        if (entry is null) { entry = new Entry { eventID = type }; m_Delegates.Add(entry); }
+        entry.callback.AddListener(d => { if (d is PointerEventData p) handler(p); });
+    }
+
+    void Fire(EventTriggerType id, BaseEventData data)
+    {
+        foreach (var e in m_Delegates.ToArray())
+            if (e.eventID == id) e.callback.Invoke(data);
+    }
+
+    public virtual void OnPointerEnter(PointerEventData eventData) => Fire(EventTriggerType.PointerEnter, eventData);
+    public virtual void OnPointerExit(PointerEventData eventData) => Fire(EventTriggerType.PointerExit, eventData);
+    public virtual void OnPointerDown(PointerEventData eventData) => Fire(EventTriggerType.PointerDown, eventData);
+    public virtual void OnPointerUp(PointerEventData eventData) => Fire(EventTriggerType.PointerUp, eventData);
+    public virtual void OnPointerClick(PointerEventData eventData) => Fire(EventTriggerType.PointerClick, eventData);
+    public virtual void OnInitializePotentialDrag(PointerEventData eventData) => Fire(EventTriggerType.InitializePotentialDrag, eventData);
+    public virtual void OnBeginDrag(PointerEventData eventData) => Fire(EventTriggerType.BeginDrag, eventData);
+    public virtual void OnDrag(PointerEventData eventData) => Fire(EventTriggerType.Drag, eventData);
+    public virtual void OnEndDrag(PointerEventData eventData) => Fire(EventTriggerType.EndDrag, eventData);
+    public virtual void OnDrop(PointerEventData eventData) => Fire(EventTriggerType.Drop, eventData);
+    public virtual void OnScroll(PointerEventData eventData) => Fire(EventTriggerType.Scroll, eventData);
+    public virtual void OnSelect(BaseEventData eventData) => Fire(EventTriggerType.Select, eventData);
+    public virtual void OnDeselect(BaseEventData eventData) => Fire(EventTriggerType.Deselect, eventData);
+}
+
+public enum EventTriggerType
+{
+    PointerEnter = 0, PointerExit = 1, PointerDown = 2, PointerUp = 3, PointerClick = 4, Drag = 5, Drop = 6, Scroll = 7,
+    Select = 9, Deselect = 10, InitializePotentialDrag = 12, BeginDrag = 13, EndDrag = 14,
+}
