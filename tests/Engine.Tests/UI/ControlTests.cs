@@ -5,12 +5,7 @@ namespace Engine.Tests.UI;
 
 public class ControlTests
 {
-    static (HeadlessHost host, Canvas canvas) Setup()
-    {
-        var host = new HeadlessHost { ScreenWidth = 720, ScreenHeight = 1280 };
-        host.Step();
-        return (host, UIKit.Canvas());
-    }
+    static (HeadlessHost host, Canvas canvas) Setup() => UIKit.ReferenceScreen();
 
     [Fact]
     public void A_button_tints_its_graphic_when_pressed_and_when_disabled_and_then_does_not_click()

@@ -6,6 +6,14 @@ namespace Engine.Tests.UI;
 /// <summary>Small builders for UI trees in tests.</summary>
 internal static class UIKit
 {
+    /// <summary>A host with a 720 × 1280 screen (scale 1) that has run a frame, and a canvas on it.</summary>
+    public static (HeadlessHost host, Canvas canvas) ReferenceScreen()
+    {
+        var host = new HeadlessHost { ScreenWidth = 720, ScreenHeight = 1280 };
+        host.Step();
+        return (host, Canvas());
+    }
+
     /// <summary>A root canvas scaled from 720 × 1280 (matching the width unless told otherwise).</summary>
     public static Canvas Canvas(string name = "Canvas", int sortingOrder = 0, float match = 0f)
     {
