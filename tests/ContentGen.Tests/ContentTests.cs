@@ -30,7 +30,7 @@ public class ContentTests
             string p = job.Path;
             bool take = p.StartsWith("OnlineRes/SkinTexture_All/")
                 ? (int.Parse(Path.GetFileNameWithoutExtension(p).Split('_')[0]) - 1) % 17 == 0
-                : p.StartsWith("Sound/") || p.StartsWith("Skin_2/") || p.StartsWith("UI/Tool_") || p.StartsWith("UI/Button_Green")
+                : p.StartsWith("Sound/") || p.StartsWith("Skin_2/") || p.StartsWith("UI/Tool_") || p.StartsWith("UI/Button_Green") || p.StartsWith("UI/PandaTip_")
                   || p is "OnlineRes/BackGround/1001.jpg" or "OnlineRes/BackGround/1008.jpg" or "OnlineRes/ChallengePrize/1.png"
                       or "OnlineRes/ChallengePrize/1008.png" or "OnlineRes/ChallengeIcon_GP/40.png" or "OnlineRes/Achieve/33.png"
                       or "默认头像.png";
@@ -225,7 +225,7 @@ public class ContentTests
         byte[] data = File.ReadAllBytes(Path.Combine(ContentDir, "Font", file));
         Assert.True(File.Exists(Path.Combine(ContentDir, "Font", "OFL.txt")));
         string wanted = File.ReadAllText(Path.Combine(Root, "tools/ContentGen/font-chars.txt")).Trim()
-            + "0123456789ABCXYZabcxyz:/+%!?,.，。！？：加载中无记录玩家金币不足";
+            + "0123456789ABCXYZabcxyz:/+%!?,.，。！？：加载中无记录玩家金币不足" + string.Concat(ContentGen.Pictures.Tips.Texts);
         var info = new StbTrueType.stbtt_fontinfo();
         fixed (byte* p = data)
         {
@@ -233,6 +233,41 @@ public class ContentTests
             var missing = wanted.Where(ch => !char.IsWhiteSpace(ch) && StbTrueType.stbtt_FindGlyphIndex(info, ch) == 0).Distinct().ToList();
             Assert.Empty(missing);
         }
+    }
+
+    /// <summary>
+    /// A tip picture is a card with transparent corners; its text is dark ink on the light card in
+    /// the right half, in two lines (two bands of inked rows with a clear row between them).
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TipPicturesHaveTheirTextOnTheRightAndClearCorners(int tip)
+    {
+        var img = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(ContentDir, $"UI/PandaTip_{tip}.png")), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((420, 150), (img.Width, img.Height));
+        byte[] d = img.Data;
+        int At(int x, int y) => (y * img.Width + x) * 4;
+        foreach (var (x, y) in new[] { (0, 0), (img.Width - 1, 0), (0, img.Height - 1), (img.Width - 1, img.Height - 1), (3, 3), (img.Width - 4, img.Height - 4) })
+            Assert.True(d[At(x, y) + 3] == 0, $"tip {tip}: pixel ({x}, {y}) is not transparent (alpha {d[At(x, y) + 3]})");
+        bool Dark(int x, int y) { int i = At(x, y); return d[i + 3] > 200 && d[i] + d[i + 1] + d[i + 2] < 3 * 110; }
+        bool Light(int x, int y) { int i = At(x, y); return d[i + 3] > 240 && d[i] + d[i + 1] + d[i + 2] > 3 * 225; }
+        int dark = 0, light = 0;
+        var inkedRows = new bool[img.Height];
+        for (int y = 0; y < img.Height; y++)
+            for (int x = 0; x < img.Width; x++)
+            {
+                if (x < img.Width / 2) continue;
+                if (Dark(x, y)) { dark++; inkedRows[y] = true; }
+                else if (Light(x, y)) light++;
+            }
+        Assert.True(dark > 800, $"tip {tip}: only {dark} dark text pixels in the right half");
+        Assert.True(light > 10 * dark, $"tip {tip}: the card behind the text is not light ({light} light against {dark} dark pixels)");
+        int bands = 0;
+        for (int y = 0; y < img.Height; y++)
+            if (inkedRows[y] && (y == 0 || !inkedRows[y - 1])) bands++;
+        Assert.Equal(2, bands);
     }
 
     [Fact]

@@ -73,6 +73,11 @@ public static class Generator
         jobs.Add(new Job("UI/Icon_Star.png", () => ImageIo.Png(Ui.Star(true), true)));
         jobs.Add(new Job("UI/Icon_StarEmpty.png", () => ImageIo.Png(Ui.Star(false), true)));
         jobs.Add(new Job("UI/Icon_Check.png", () => ImageIo.Png(Ui.Check(), true)));
+        for (int tip = 1; tip <= Tips.Count; tip++)
+        {
+            int tp = tip;
+            jobs.Add(new Job($"UI/PandaTip_{tip}.png", () => ImageIo.Png(Tips.Picture(tp), true)));
+        }
         foreach (string name in SoundBank.Names)
         {
             string nm = name;
