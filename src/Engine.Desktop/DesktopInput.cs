@@ -116,6 +116,15 @@ sealed class DesktopInput
         return map.ToArray();
     }
 
+    bool _pinchFingers;
+
+    void CancelPinchFingers()
+    {
+        InputFeed.CancelTouch(0);
+        InputFeed.CancelTouch(1);
+        _pinchFingers = false;
+    }
+
     /// <summary>Writes this frame's raw input (screen positions y up from the bottom, in render pixels).</summary>
     public void Feed()
     {
@@ -145,9 +154,14 @@ sealed class DesktopInput
         }
         else if (left)
         {
-            if (_pinch.Active) { _pinch.Cancel(); InputFeed.EndTouch(1); }
-            InputFeed.SetTouch(0, mouse);
-            _mouseFinger = true;
+            // A real press takes over from a wheel pinch: its fingers are withdrawn this frame (not
+            // lifted, which would tap), and the mouse's own finger lands in the next.
+            if (_pinch.Active || _pinchFingers) { _pinch.Cancel(); CancelPinchFingers(); }
+            else
+            {
+                InputFeed.SetTouch(0, mouse);
+                _mouseFinger = true;
+            }
         }
         else
         {
@@ -156,12 +170,17 @@ sealed class DesktopInput
             {
                 InputFeed.SetTouch(0, f.a);
                 InputFeed.SetTouch(1, f.b);
-                _mouseFinger = true;
+                _pinchFingers = true;
+            }
+            else if (_pinchFingers)
+            {
+                // The wheel went quiet: the made-up fingers are cancelled, so the end of a wheel
+                // zoom is never mistaken for a finger lifted to tap.
+                CancelPinchFingers();
             }
             else if (_mouseFinger)
             {
                 InputFeed.EndTouch(0);
-                InputFeed.EndTouch(1);
                 _mouseFinger = false;
             }
         }

@@ -91,6 +91,7 @@ public class NormalModelCtrl : BaseModelCtrl
             GameCubeCreateCtrl.StartModelGame(CameraPosType.NormalView, true, false);
         }
         EffectManager.Instance?.PlaySound(SoundType.LevelUp, false);
+        Log.Write("Level board started");
         ShowNumbers();
     }
 

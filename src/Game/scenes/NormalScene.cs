@@ -31,6 +31,7 @@ public static class NormalScene
         ctrl.GameCubeCreateCtrl = level;
 
         var canvas = SceneCommon.AddCanvas("GameCanvas", 0);
+        SceneCommon.AddTouchSurface(canvas, cameraCtrl);
         ctrl.timeAndStepCtrl = SceneCommon.AddTimeAndSteps(canvas);
     }
 }
@@ -57,7 +58,7 @@ public static class SceneCommon
     {
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = go.AddComponent<Camera>();
-        cam.fieldOfView = 35f;
+        cam.fieldOfView = 50f;
         cam.nearClipPlane = 0.3f;
         cam.farClipPlane = 500f;
         cam.backgroundColor = background;
@@ -103,6 +104,56 @@ public static class SceneCommon
         t.raycastTarget = false;
         t.verticalOverflow = VerticalWrapMode.Overflow;
         return t;
+    }
+
+    /// <summary>
+    /// The full-screen touch surface behind the in-game buttons, with the panda and its tip bubble;
+    /// its press, drag and release go to the touch handlers.
+    /// </summary>
+    public static BackGroundTouchCtrl AddTouchSurface(GameObject canvas, GameCameraCtrl cameraCtrl)
+    {
+        var surface = new GameObject("BackGroundTouch", canvas.transform);
+        var rt = surface.AddComponent<RectTransform>();
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.sizeDelta = Vector2.Zero;
+        var image = surface.AddComponent<Image>();
+        image.color = new Color(1, 1, 1, 0); // invisible, but it takes the touches
+        var touch = surface.AddComponent<BackGroundTouchCtrl>();
+        touch.gameCameraCtrl = cameraCtrl;
+
+        var trigger = surface.AddComponent<EventTrigger>();
+        trigger.AddListener(EventTriggerType.PointerDown, touch.OnTouchDown);
+        trigger.AddListener(EventTriggerType.Drag, touch.OnTouchMove);
+        trigger.AddListener(EventTriggerType.PointerUp, touch.OnTouchUp);
+
+        // The panda in the lower left corner, and its bubble above it, hidden until a tip shows.
+        var panda = AddUi<Image>("Panda", canvas, new Vector2(0f, 0f), new Vector2(95, 120), new Vector2(130, 130));
+        panda.sprite = SpriteOf("默认头像");
+        var pandaClick = panda.gameObject.AddComponent<EventTrigger>();
+        pandaClick.AddListener(EventTriggerType.PointerClick, _ => touch.OnPandaClick());
+        var bubble = AddUi<Image>("PandaTip", canvas, new Vector2(0f, 0f), new Vector2(300, 250), new Vector2(460, 190));
+        bubble.sprite = SpriteOf("UI/Panel", new Vector4(64, 64, 64, 64));
+        bubble.type = Image.Type.Sliced;
+        bubble.raycastTarget = false;
+        bubble.transform.localScale = Vector3.Zero;
+        var tip = AddUi<Image>("TipImage", bubble.gameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 150));
+        tip.raycastTarget = false;
+
+        touch.Panda = panda.gameObject;
+        touch.PandaTip = bubble.transform;
+        touch.TipImage = tip;
+        touch.PandaTipSprites = new[] { "UI/PandaTip_1", "UI/PandaTip_2", "UI/PandaTip_3" }
+            .Select(p => SpriteOf(p)).Where(sp => sp != null).Select(sp => sp!).ToArray();
+        return touch;
+    }
+
+    /// <summary>A sprite of a whole shipped picture, with nine-slice borders when given.</summary>
+    public static Sprite? SpriteOf(string path, Vector4 border = default)
+    {
+        var tex = Resources.Load<Texture2D>(path);
+        if (tex == null) return null;
+        return Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), 100f, border);
     }
 
     /// <summary>The time and step display across the top of the screen.</summary>
