@@ -185,9 +185,9 @@ public class CubeItemCtrl : Behaviour
             IsDeadCube = true;
             if (MyCollider != null) MyCollider.enabled = false;
             TryFlyCount--;
-            cubeState = CubeState.Fly;
             EventListenerManage.DispatchEvent(EventTypeName.CubeRecover, ListIndex);
             PlayerDataManage.RecoverCubeCount += 1;
+            cubeState = CubeState.Fly;
             return;
         }
 
@@ -264,9 +264,9 @@ public class CubeItemCtrl : Behaviour
             MoveBy(speed * MathF.Min(d + 2f, 8f) * Time.deltaTime);
             return;
         }
-        cubeState = CubeState.Fly;
         EventListenerManage.DispatchEvent(EventTypeName.CubeRecover, ListIndex);
         PlayerDataManage.RecoverCubeCount += 1;
+        cubeState = CubeState.Fly;
     }
 
     // ---- tools ----
