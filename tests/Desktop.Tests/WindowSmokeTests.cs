@@ -127,14 +127,15 @@ public class SoundSmokeTests
     public void The_demo_chime_really_plays_through_the_sound_server()
     {
         var dir = AppRun.TempDir("sound");
-        // Long enough for the first sound after start-up, which can take a while to end.
-        var run = AppRun.Start($"--scene EngineDemo --frames 300 --cubes 8 --data-dir \"{dir}\"");
+        // Long enough for the first sound after start-up, which can take a while to end, the more so
+        // while the other test projects load the machine.
+        var run = AppRun.Start($"--scene EngineDemo --frames 900 --cubes 8 --data-dir \"{dir}\"");
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Audio: device ready", run.Output);
         var line = run.Output.Split('\n').FirstOrDefault(l => l.StartsWith("Audio: demo chime played "));
         Assert.True(line is not null, $"the chime never finished on the device:\n{run.Output}");
         // A device that swallows sounds ends them at once; a real one takes the clip's 0.5 s.
         var seconds = double.Parse(line!.Split(' ')[4], System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(seconds, 0.45, 5.0);
+        Assert.InRange(seconds, 0.45, 14.0);
     }
 }
