@@ -7,7 +7,8 @@ public static class MeshPrimitives
 {
     /// <summary>
     /// A box centred on the origin. Each face has its own four vertices (flat normals); every face
-    /// maps the whole texture, seen from outside with texture up along the face's up.
+    /// maps the whole texture, seen from outside the right way round (not mirrored), with texture up
+    /// along the face's up (+Y on the sides, +Z on the top).
     /// </summary>
     public static Mesh Box(Vector3 size, string name = "Box")
     {
@@ -16,17 +17,18 @@ public static class MeshPrimitives
         var norms = new List<Vector3>();
         var uvs = new List<Vector2>();
         var tris = new List<int>();
-        // normal, the face's right and up as seen from outside
-        var faces = new (Vector3 n, Vector3 r, Vector3 u)[]
+        // Normal and the face's up as seen from outside; the face's right follows from them. Board
+        // space is left-handed (X right, Y up, Z away from the viewer), so right = normal × up.
+        var faces = new (Vector3 n, Vector3 u)[]
         {
-            (Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
-            (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-            (Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
-            (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-            (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
-            (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
+            (Vector3.UnitX, Vector3.UnitY),
+            (-Vector3.UnitX, Vector3.UnitY),
+            (Vector3.UnitY, Vector3.UnitZ),
+            (-Vector3.UnitY, -Vector3.UnitZ),
+            (Vector3.UnitZ, Vector3.UnitY),
+            (-Vector3.UnitZ, Vector3.UnitY),
         };
-        foreach (var (n, r, u) in faces) AddQuad(verts, norms, uvs, tris, n * h, r * h, u * h, n, new Vector2(0, 0), new Vector2(1, 1));
+        foreach (var (n, u) in faces) AddQuad(verts, norms, uvs, tris, n * h, Vector3.Cross(n, u) * h, u * h, n, new Vector2(0, 0), new Vector2(1, 1));
         return new Mesh(name) { vertices = verts.ToArray(), normals = norms.ToArray(), uv = uvs.ToArray(), triangles = tris.ToArray() };
     }
 

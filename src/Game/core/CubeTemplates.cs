@@ -126,9 +126,10 @@ public static class BlockMeshes
         Face(-z, x, y, a);
         Face(y, x, z, b);
         Face(-y, x, -z, b);
-        // Ends: the leading face (+X) and the trailing face (−X), texture up along +Y.
-        Face(x, -z, y, c);
-        Face(-x, z, y, d);
+        // Ends: the leading face (+X) and the trailing face (−X), texture up along +Y and seen the
+        // right way round from outside (board space is left-handed: right = normal × up).
+        Face(x, z, y, c);
+        Face(-x, -z, y, d);
         return new Mesh(name) { vertices = verts.ToArray(), normals = norms.ToArray(), uv = uvs.ToArray(), triangles = tris.ToArray() };
     }
 }
