@@ -18,9 +18,13 @@ public class TimeAndStepCtrl : Behaviour
     static readonly Color Warning = new(1, 0, 0, 1);
     static readonly Color Recovered = new(0, 1, 0, 1);
 
+    int? _shownTime;
+
+    /// <summary>Shows whole seconds; called every frame by the clock, so an unchanged second costs nothing.</summary>
     public void SetGameTime(int time)
     {
-        if (GameTimeText == null) return;
+        if (GameTimeText == null || _shownTime == time) return;
+        _shownTime = time;
         GameTimeText.text = time / 60 + ":" + (time % 60).ToString("D2");
         if (SetTimeStyle == -1)
         {
