@@ -65,7 +65,28 @@ public static class SceneCommon
         cam.clearFlags = CameraClearFlags.SolidColor;
         var ctrl = go.AddComponent<GameCameraCtrl>();
         ctrl.MySelf = cam;
+        ctrl.ParticleSystem1 = AddCelebration(go.transform, "ParticleSystem1", new Vector3(-3f, -2f, 12f), new Color(1f, 0.84f, 0.3f, 1f), new Color(1f, 0.45f, 0.2f, 0f));
+        ctrl.ParticleSystem2 = AddCelebration(go.transform, "ParticleSystem2", new Vector3(3f, -2f, 12f), new Color(0.55f, 0.9f, 1f, 1f), new Color(0.9f, 0.5f, 1f, 0f));
         return ctrl;
+    }
+
+    /// <summary>A burst of confetti in front of the camera, switched off until a win plays it.</summary>
+    static ParticleSystem AddCelebration(Transform camera, string name, Vector3 local, Color from, Color to)
+    {
+        var go = new GameObject(name, camera);
+        go.transform.localPosition = local;
+        var burst = go.AddComponent<ParticleSystem>();
+        burst.burstCount = 60;
+        burst.startLifetime = 1.6f;
+        burst.startSpeed = 7f;
+        burst.startSize = 0.25f;
+        burst.endSizeFactor = 0.4f;
+        burst.startColor = from;
+        burst.endColor = to;
+        burst.gravityModifier = 0.6f;
+        burst.spreadAngle = 40f;
+        go.SetActive(false);
+        return burst;
     }
 
     /// <summary>A screen overlay canvas scaled from the 720 × 1280 reference, matching width and height halfway.</summary>

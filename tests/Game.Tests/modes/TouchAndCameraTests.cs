@@ -385,3 +385,24 @@ public class InputCtrlTests
         Assert.False(MiniGameBase.Instance.KeyboardShown);
     }
 }
+
+public class CameraEffectsTests
+{
+    [Fact]
+    public void The_camera_plays_both_celebrations_only_when_it_has_them()
+    {
+        using var host = new HeadlessHost();
+        var cam = SceneCommon.AddBoardCamera(Color.white);
+        Assert.False(cam.ParticleSystem1!.gameObject.activeSelf);
+        cam.PlayParticleSystem();
+        host.Step();
+        Assert.True(cam.ParticleSystem1.gameObject.activeSelf && cam.ParticleSystem2!.gameObject.activeSelf);
+        Assert.True(cam.ParticleSystem1.isPlaying && cam.ParticleSystem2.isPlaying);
+
+        var bare = new GameObject("bare").AddComponent<GameCameraCtrl>();
+        bare.ParticleSystem1 = cam.ParticleSystem1;
+        cam.ParticleSystem1.Stop();
+        bare.PlayParticleSystem(); // one effect missing: nothing plays
+        Assert.False(cam.ParticleSystem1.isPlaying);
+    }
+}
