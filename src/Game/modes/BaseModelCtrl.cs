@@ -20,6 +20,7 @@ public class BaseModelCtrl : Behaviour
     public float LastRecoverTime;
     public int GameLevel;
     public int ComnboCount;
+    public float GameTime;
     public int GameSteps;
     public BaseCubeCreateCtrl? ActivedCubeCreateCtrl;
     public GameState gameState = GameState.Pause;
@@ -29,6 +30,8 @@ public class BaseModelCtrl : Behaviour
     public int UsedSteps;
     public float UsedTime;
     public int MaxComnboCount;
+    public int LimitTime;
+    public int LimitSteps;
 
     protected override void Awake() => Instance = this;
 

@@ -16,10 +16,6 @@ public class NormalModelCtrl : BaseModelCtrl
     public const int BoardTime = 900;
     public const int BoardSteps = 800;
 
-    public float GameTime;
-    public int LimitTime;
-    public int LimitSteps;
-
     /// <summary>Shows the time (rounded to the nearest second, halves to even) and the steps.</summary>
     void ShowNumbers()
     {
