@@ -73,15 +73,14 @@ public static class EngineDemo
         go.AddComponent<Canvas>();
         go.AddComponent<CanvasScaler>();
 
-        var banner = Child<Image>("Banner", go, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(600, 120));
+        var banner = Game.SceneCommon.AddUi<Image>("Banner", go, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(600, 120));
         banner.color = new Color(1f, 1f, 1f, 0.85f);
 
-        var button = Child<Image>("Button", go, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(360, 110));
+        var button = Game.SceneCommon.AddUi<Image>("Button", go, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(360, 110));
         button.color = new Color(0.98f, 0.55f, 0.2f, 1f);
 
         // The game's font (a cut of Noto Sans SC) under its resource name.
-        var file = Resources.Load<FontFile>("Font/ALIBABA-PUHUITI-MEDIUM");
-        var font = file is null ? null : Engine.UI.Font.FromBytes(file.bytes, "ALIBABA-PUHUITI-MEDIUM");
+        var font = Game.GameFonts.Main;
         if (font is null) { Log.Write("EngineDemo: the game font is missing; the banner and button stay without text"); return; }
         Label(banner.gameObject, "你好 Hello", font, 64, new Color(0.15f, 0.2f, 0.3f));
         Label(button.gameObject, "Button 按钮", font, 48, Color.white);
@@ -89,22 +88,12 @@ public static class EngineDemo
 
     static void Label(GameObject parent, string text, Engine.UI.Font font, int size, Color color)
     {
-        var label = Child<Text>("Text", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, parent.GetComponent<RectTransform>()!.sizeDelta);
+        var label = Game.SceneCommon.AddUi<Text>("Text", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, parent.GetComponent<RectTransform>()!.sizeDelta);
         label.font = font;
         label.fontSize = size;
         label.alignment = TextAnchor.MiddleCenter;
         label.color = color;
         label.text = text;
-    }
-
-    static T Child<T>(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size) where T : Component, new()
-    {
-        var child = new GameObject(name, parent.transform);
-        var rt = child.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return child.AddComponent<T>();
     }
 
     /// <summary>A soft two-note chime, made in code.</summary>
