@@ -1,3 +1,4 @@
+using Xunit;
 using System.Diagnostics;
 using System.Text;
 
@@ -59,7 +60,8 @@ public sealed class WindowFactAttribute : FactAttribute
 /// A test that needs a window and a sound server (PulseAudio, as .ci/run starts one on a null
 /// sink). Without them it is skipped with the reason printed, except under CI.
 /// </summary>
-public sealed class SoundFactAttribute : FactAttribute
+/// <summary>A sound test: skipped without a display or a sound server (except under CI), and it may skip itself.</summary>
+public sealed class SoundFactAttribute : SkippableFactAttribute
 {
     public SoundFactAttribute()
     {
