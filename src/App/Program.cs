@@ -1,6 +1,9 @@
 using App.Demo;
-using Engine;
+using Engine.Core;
 using Engine.Desktop;
+using Engine.Hosting;
+using Engine.Storage;
+using Game.Scenes;
 
 namespace App;
 
@@ -42,7 +45,7 @@ public static class Program
     static void StartScene(CommandLine cl)
     {
         // Without --scene the game starts where play starts.
-        var name = cl.Scene ?? Game.NormalScene.Name;
+        var name = cl.Scene ?? NormalScene.Name;
         if (SceneManager.IsRegistered(name)) SceneManager.LoadScene(name);
         else Log.Write($"Command line: no scene named {name}");
     }

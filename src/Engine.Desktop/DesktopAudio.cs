@@ -3,6 +3,9 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
+using Engine.Audio;
+using Engine.Core;
+
 /// <summary>
 /// Makes the engine's sounds heard through raylib's audio device. One sound per clip is loaded on
 /// first use; every voice plays an alias of it, so one clip can overlap itself. Without a device the

@@ -4,26 +4,12 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>What the desktop window is asked to do.</summary>
-public sealed class DesktopOptions
-{
-    public int Width { get; set; } = 540;
-    public int Height { get; set; } = 960;
-    public string Title { get; set; } = "Block Puzzle";
-    /// <summary>Exit after this many frames (null: until the window closes).</summary>
-    public int? Frames { get; set; }
-    /// <summary>Write a PNG of the last frame here.</summary>
-    public string? ScreenshotPath { get; set; }
-    /// <summary>Measure frame times after a warm-up, print the statistics and exit.</summary>
-    public bool Bench { get; set; }
-    public int BenchWarmupFrames { get; set; } = 120;
-    public int BenchFrames { get; set; } = 600;
-    public DrawMethod Draw { get; set; } = DrawMethod.Instanced;
-    /// <summary>Frame cap when not benchmarking (0: none).</summary>
-    public int TargetFps { get; set; } = 60;
-    public bool Msaa { get; set; }
-    public int? Seed { get; set; }
-}
+using Engine.Audio;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Maths;
+using Engine.Rendering;
 
 /// <summary>
 /// Runs the engine in a native window: one engine frame per window frame with the real frame

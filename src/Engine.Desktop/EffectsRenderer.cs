@@ -3,6 +3,10 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
+using Engine.Core;
+using Engine.Maths;
+using Engine.Rendering;
+
 /// <summary>
 /// Trails as camera-facing ribbons and particles as camera-facing squares, blended, through
 /// rlgl's batched quads (textured, coloured per vertex), after the 3D meshes of a view.
@@ -10,7 +14,7 @@ namespace Engine.Desktop;
 sealed class EffectsRenderer : IDisposable
 {
     readonly GpuResources _gpu;
-    readonly Engine.Texture2D _dot;
+    readonly Engine.Rendering.Texture2D _dot;
 
     public EffectsRenderer(GpuResources gpu)
     {
@@ -19,9 +23,9 @@ sealed class EffectsRenderer : IDisposable
     }
 
     /// <summary>A soft round dot: what a particle without a texture looks like.</summary>
-    static Engine.Texture2D MakeDot(int size)
+    static Engine.Rendering.Texture2D MakeDot(int size)
     {
-        var t = new Engine.Texture2D(size, size, "particle dot");
+        var t = new Engine.Rendering.Texture2D(size, size, "particle dot");
         float r = size / 2f;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
@@ -67,7 +71,7 @@ sealed class EffectsRenderer : IDisposable
         int n = trail.positionCount;
         if (n < 2) return;
         var mat = trail.sharedMaterial!;
-        var tex = _gpu.GetTexture(mat.mainTexture ?? Engine.Texture2D.whiteTexture);
+        var tex = _gpu.GetTexture(mat.mainTexture ?? Engine.Rendering.Texture2D.whiteTexture);
         Span<Vector3> side = n <= 256 ? stackalloc Vector3[n] : new Vector3[n];
         for (int i = 0; i < n; i++)
         {

@@ -5,6 +5,9 @@ using RlTexture = Raylib_cs.Texture2D;
 
 namespace Engine.Desktop;
 
+using Engine.Maths;
+using Engine.Rendering;
+
 /// <summary>
 /// The GPU copies of the engine's meshes and textures: uploaded on first use, uploaded again when
 /// the engine object's <c>Version</c> changes, and released when the object is destroyed or has not

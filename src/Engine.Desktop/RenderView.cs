@@ -1,8 +1,7 @@
 using System.Numerics;
+using Engine.Maths;
 
 namespace Engine.Desktop;
-
-public enum ClearMode { ColorAndDepth, DepthOnly, Nothing }
 
 /// <summary>
 /// One camera's view for a frame, in System.Numerics row-vector form: <see cref="View"/> takes

@@ -7,14 +7,8 @@ using RlShader = Raylib_cs.Shader;
 
 namespace Engine.Desktop;
 
-/// <summary>How opaque meshes reach the GPU.</summary>
-public enum DrawMethod
-{
-    /// <summary>One instanced draw per mesh and material (the default).</summary>
-    Instanced,
-    /// <summary>One draw call per renderer (kept to compare against).</summary>
-    Naive,
-}
+using Engine.Maths;
+using Engine.Rendering;
 
 /// <summary>
 /// Draws the 3D view of every camera: opaque meshes grouped by mesh and material and drawn with GPU
@@ -191,7 +185,7 @@ sealed unsafe class SceneRenderer : IDisposable
 
     void Prepare(RlShader shader, in ShaderLocs locs, Material mat)
     {
-        var tex = _gpu.GetTexture(mat.mainTexture ?? Engine.Texture2D.whiteTexture);
+        var tex = _gpu.GetTexture(mat.mainTexture ?? Engine.Rendering.Texture2D.whiteTexture);
         _material.Shader = shader;
         _material.Maps[0].Texture = tex;
         var c = mat.color;

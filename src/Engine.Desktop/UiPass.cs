@@ -1,7 +1,9 @@
-using Engine.UI;
 using Raylib_cs;
 
 namespace Engine.Desktop;
+
+using Engine.Maths;
+using Engine.UI;
 
 /// <summary>
 /// Draws every canvas after the 3D view, by sort order, item by item: textured, coloured triangles
@@ -61,7 +63,7 @@ sealed class UiPass
 
     void DrawItem(UIDrawItem item, int height)
     {
-        var tex = _gpu.GetTexture(item.texture ?? Engine.Texture2D.whiteTexture);
+        var tex = _gpu.GetTexture(item.texture ?? Engine.Rendering.Texture2D.whiteTexture);
         var tint = item.material is null ? Color.white : item.material.color;
         bool tinted = tint != Color.white;
         var verts = item.vertices;

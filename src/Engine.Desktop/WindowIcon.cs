@@ -2,7 +2,6 @@ using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
 namespace Engine.Desktop;
-
 /// <summary>The window icon, drawn in code: a block seen from a corner, with its arrow.</summary>
 static class WindowIcon
 {

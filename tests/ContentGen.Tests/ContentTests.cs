@@ -1,5 +1,4 @@
 using System.Text.Json;
-using ContentGen;
 using ContentGen.Audio;
 using ContentGen.Skins;
 using StbImageSharp;

@@ -1,4 +1,3 @@
-using Xunit;
 using System.Diagnostics;
 using System.Text;
 

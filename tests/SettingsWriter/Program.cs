@@ -1,5 +1,6 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Storage;
 
 // A second process for the stored-settings tests: writes keys into a store and reports each write
 // on standard output only after the call has returned (so the parent knows it was confirmed).
@@ -13,20 +14,20 @@ if (!StoredSettings.IsOpen) { Console.Error.WriteLine("store did not open"); ret
 switch (args[0])
 {
     case "burst":
-    {
-        string prefix = args[2];
-        int count = int.Parse(args[3], CultureInfo.InvariantCulture);
-        stdout.WriteLine("ready");
-        stdout.Flush();
-        for (int i = 0; i < count; i++)
         {
-            StoredSettings.SetInt(prefix + i, i);
-            StoredSettings.SetString(prefix + "s" + i, "值" + i);
-            stdout.WriteLine("ok " + i);
+            string prefix = args[2];
+            int count = int.Parse(args[3], CultureInfo.InvariantCulture);
+            stdout.WriteLine("ready");
             stdout.Flush();
+            for (int i = 0; i < count; i++)
+            {
+                StoredSettings.SetInt(prefix + i, i);
+                StoredSettings.SetString(prefix + "s" + i, "值" + i);
+                stdout.WriteLine("ok " + i);
+                stdout.Flush();
+            }
+            break;
         }
-        break;
-    }
     case "set":
         StoredSettings.SetInt(args[2], int.Parse(args[3], CultureInfo.InvariantCulture));
         stdout.WriteLine("ok");

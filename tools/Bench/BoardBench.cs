@@ -1,6 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Physics;
 using Game;
+using Game.Core;
+using Game.Modes;
 
 namespace Bench;
 

@@ -1,6 +1,5 @@
-using System.Reflection;
 using Bench;
-using Engine;
+using Engine.Core;
 
 var all = typeof(IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Audio;
+using Engine.Content;
+using Engine.Hosting;
+using Engine.Rendering;
 
 namespace Bench;
 

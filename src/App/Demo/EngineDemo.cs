@@ -1,6 +1,12 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Maths;
+using Engine.Rendering;
 using Engine.UI;
+using Game.Framework;
+using Game.Scenes;
 
 namespace App.Demo;
 
@@ -73,14 +79,14 @@ public static class EngineDemo
         go.AddComponent<Canvas>();
         go.AddComponent<CanvasScaler>();
 
-        var banner = Game.SceneCommon.AddUi<Image>("Banner", go, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(600, 120));
+        var banner = SceneCommon.AddUi<Image>("Banner", go, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(600, 120));
         banner.color = new Color(1f, 1f, 1f, 0.85f);
 
-        var button = Game.SceneCommon.AddUi<Image>("Button", go, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(360, 110));
+        var button = SceneCommon.AddUi<Image>("Button", go, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(360, 110));
         button.color = new Color(0.98f, 0.55f, 0.2f, 1f);
 
         // The game's font (a cut of Noto Sans SC) under its resource name.
-        var font = Game.GameFonts.Main;
+        var font = GameFonts.Main;
         if (font is null) { Log.Write("EngineDemo: the game font is missing; the banner and button stay without text"); return; }
         Label(banner.gameObject, "你好 Hello", font, 64, new Color(0.15f, 0.2f, 0.3f));
         Label(button.gameObject, "Button 按钮", font, 48, Color.white);
@@ -88,7 +94,7 @@ public static class EngineDemo
 
     static void Label(GameObject parent, string text, Engine.UI.Font font, int size, Color color)
     {
-        var label = Game.SceneCommon.AddUi<Text>("Text", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, parent.GetComponent<RectTransform>()!.sizeDelta);
+        var label = SceneCommon.AddUi<Text>("Text", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, parent.GetComponent<RectTransform>()!.sizeDelta);
         label.font = font;
         label.fontSize = size;
         label.alignment = TextAnchor.MiddleCenter;

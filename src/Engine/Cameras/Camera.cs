@@ -1,16 +1,10 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Maths;
+using Engine.Physics;
 
-namespace Engine;
-
-/// <summary>What a camera clears its viewport to before drawing.</summary>
-public enum CameraClearFlags
-{
-    Skybox = 1,
-    SolidColor = 2,
-    /// <summary>Only depth: draws over what earlier cameras drew.</summary>
-    Depth = 3,
-    Nothing = 4,
-}
+namespace Engine.Cameras;
 
 /// <summary>
 /// A view into the scene. The camera looks along its transform's +Z (forward) with +Y up; its view

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Copies an object tree: every object with its flags, every component with its fields. Fields that
@@ -123,20 +123,4 @@ internal static class Cloner
             return fs;
         }
     }
-}
-
-/// <summary>
-/// A value held in a component field that copies itself when its tree is cloned (an event's
-/// listener list, say), pointing what it refers to inside the tree at the copies through
-/// <c>remap</c>.
-/// </summary>
-internal interface ICloneRemapped
-{
-    object CloneRemapped(Func<object?, object?> remap);
-}
-
-/// <summary>A component that finishes its copy once the cloned tree is placed (a rect transform restores its anchored position under the new parent).</summary>
-internal interface IClonedComponent
-{
-    void AfterClone(Component original, bool isRoot, bool placedUnderParentLocally);
 }

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A part of an object. Subclasses override the lifecycle hooks they need:
@@ -95,9 +95,4 @@ public abstract class Component : EngineObject
         yield return new WaitForSeconds(seconds);
         action();
     }
-}
-
-/// <summary>The base of the game's scripted components.</summary>
-public abstract class Behaviour : Component
-{
 }

@@ -1,21 +1,6 @@
-namespace Engine;
+using Engine.Rendering;
 
-/// <summary>The phases of a frame, in the order they run.</summary>
-public enum FramePhase
-{
-    /// <summary>Hosts feed touches, mouse and keys into the input model.</summary>
-    Input,
-    /// <summary>The UI event system routes pointers to controls.</summary>
-    EventSystem,
-    /// <summary>After every component's Update and the routines.</summary>
-    AfterRoutines,
-    /// <summary>Tweens advance by game time.</summary>
-    Tweens,
-    /// <summary>After LateUpdate, before end-of-frame destruction.</summary>
-    AfterLateUpdate,
-    /// <summary>After destruction and scene changes: drawing.</summary>
-    Render,
-}
+namespace Engine.Core;
 
 /// <summary>
 /// One frame, always in this order: main-thread work → input → event system → Start → Update →
@@ -168,9 +153,4 @@ public static class EngineLoop
 
     /// <summary>Objects alive in loaded scenes, routines running, and components with Update: for benchmarks and checks.</summary>
     public static (int updates, int routines) Counts() => (Lifecycle.LiveUpdateCount, Coroutines.Count);
-}
-
-public sealed class EngineException : Exception
-{
-    public EngineException(string message, Exception inner) : base(message, inner) { }
 }

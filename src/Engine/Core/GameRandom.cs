@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>The one source of randomness of the game; seed it to replay a run.</summary>
 public static class GameRandom

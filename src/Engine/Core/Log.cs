@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Plain log lines, to standard output and, once a host opens one, to a log file.

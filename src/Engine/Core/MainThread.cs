@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Work handed to the main thread from anywhere. The queue is drained at the start of every frame;

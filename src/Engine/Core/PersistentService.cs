@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A process-wide service component: created on first use of <see cref="Instance"/> on an object that

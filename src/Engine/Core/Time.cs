@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Clocks of the frame: game time (scaled, stops when the scale is 0) and real time.</summary>
 public static class Time

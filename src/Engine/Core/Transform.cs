@@ -1,8 +1,7 @@
 using System.Numerics;
+using Engine.Maths;
 
-namespace Engine;
-
-public enum Space { World, Self }
+namespace Engine.Core;
 
 /// <summary>
 /// Placement of an object: parent, ordered children, and local position, rotation and scale,

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.InputModel;
+
+namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the engine without a window, with a fixed frame time: the host of the tests, of
@@ -76,23 +79,5 @@ public sealed class HeadlessHost : IDisposable
     {
         if (ReferenceEquals(Current, this)) Current = null;
         EngineLoop.RethrowErrors = false;
-    }
-}
-
-/// <summary>The size of the screen (window or headless) in pixels.</summary>
-public static class Screen
-{
-    public static int width { get; private set; } = 540;
-    public static int height { get; private set; } = 960;
-
-    /// <summary>Raised when the size changes.</summary>
-    public static event Action<int, int>? Resized;
-
-    public static void Set(int w, int h)
-    {
-        if (w == width && h == height) return;
-        width = Math.Max(1, w);
-        height = Math.Max(1, h);
-        Resized?.Invoke(width, height);
     }
 }

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// A scripted run over the headless host, written as named steps: actions, waits for a condition,
@@ -45,9 +45,4 @@ public sealed class StepScript
             catch (Exception ex) { throw new StepFailedException($"step '{name}' failed: {ex.Message}", ex); }
         }
     }
-}
-
-public sealed class StepFailedException : Exception
-{
-    public StepFailedException(string message, Exception? inner = null) : base(message, inner) { }
 }

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Physics;
 
 /// <summary>
 /// A set of layers (bit n for layer n) and the table of layer names. Built-in names: "Default" 0,

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A half line: an origin and a direction of length 1.</summary>
 public struct Ray

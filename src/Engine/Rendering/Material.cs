@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Maths;
+
+namespace Engine.Rendering;
 
 /// <summary>
 /// How a surface is drawn: a shader name, a colour and a main texture, plus named extra values.

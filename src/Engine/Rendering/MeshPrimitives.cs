@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Simple meshes built in code.</summary>
 public static class MeshPrimitives

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Maths;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A burst of particles: <see cref="Play"/> emits <see cref="burstCount"/> particles at the object's

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// The renderers and lights that are live (enabled on an active object), in the order they went

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Maths;
+
+namespace Engine.Rendering;
 
 /// <summary>Scene-wide drawing settings.</summary>
 public static class RenderSettings

@@ -1,8 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Maths;
 
-public enum FilterMode { Point, Bilinear, Trilinear }
-
-public enum TextureWrapMode { Repeat, Clamp }
+namespace Engine.Rendering;
 
 /// <summary>
 /// An image in memory: RGBA pixels, row 0 at the top (as image files store them). Hosts upload it

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.InputModel;
 
 namespace Engine.UI;
 
@@ -105,8 +108,12 @@ public sealed class EventSystem
                 if (!g.Raycast(screenPoint)) continue;
                 results.Add(new RaycastResult
                 {
-                    gameObject = g.gameObject, graphic = g, canvas = batch.canvas, screenPosition = screenPoint,
-                    depth = i, sortingOrder = batch.sortingOrder,
+                    gameObject = g.gameObject,
+                    graphic = g,
+                    canvas = batch.canvas,
+                    screenPosition = screenPoint,
+                    depth = i,
+                    sortingOrder = batch.sortingOrder,
                 });
             }
         }

@@ -1,29 +1,11 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Maths;
+using Engine.Rendering;
 using StbTrueTypeSharp;
 using static StbTrueTypeSharp.StbTrueType;
 
 namespace Engine.UI;
-
-public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, BoldAndItalic = 3 }
-
-/// <summary>
-/// A glyph in a font's atlas at one pixel size and style. Metrics are in pixels at that size
-/// from the pen position on the baseline (x right, y up); texture corners use v up.
-/// </summary>
-public struct CharacterInfo
-{
-    public int index;
-    public int size;
-    public FontStyle style;
-    /// <summary>Pen advance in pixels (unrounded).</summary>
-    public float advance;
-    public int minX, maxX, minY, maxY;
-    public Vector2 uvBottomLeft, uvBottomRight, uvTopLeft, uvTopRight;
-
-    public readonly int glyphWidth => maxX - minX;
-    public readonly int glyphHeight => maxY - minY;
-    public readonly int bearing => minX;
-}
 
 /// <summary>
 /// A TrueType/OpenType font rasterised by the engine (StbTrueType). Glyphs are drawn on demand, per
@@ -170,8 +152,14 @@ public sealed class Font : EngineObject
         if (!_glyphs.TryGetValue((ch, px, bold), out var g)) return false;
         info = new CharacterInfo
         {
-            index = ch, size = px, style = style, advance = g.Advance,
-            minX = g.MinX, maxX = g.MaxX, minY = g.MinY, maxY = g.MaxY,
+            index = ch,
+            size = px,
+            style = style,
+            advance = g.Advance,
+            minX = g.MinX,
+            maxX = g.MaxX,
+            minY = g.MinY,
+            maxY = g.MaxY,
         };
         UvOf(g, out info.uvBottomLeft, out info.uvBottomRight, out info.uvTopLeft, out info.uvTopRight);
         return true;

@@ -1,80 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Maths;
+using Engine.Rendering;
 
 namespace Engine.UI;
-
-/// <summary>A component that may rewrite the mesh of the graphic on its object before it is drawn.</summary>
-public interface IMeshModifier
-{
-    void ModifyMesh(VertexHelper vh);
-}
-
-/// <summary>A component that decides whether a point that falls on its object's graphic counts as a hit.</summary>
-public interface ICanvasRaycastFilter
-{
-    /// <summary>Whether the pointer at <paramref name="screenPoint"/> (pixels, origin bottom-left) hits.</summary>
-    bool IsRaycastLocationValid(Vector2 screenPoint);
-}
-
-/// <summary>
-/// Base of mesh effects (a gradient over a text, an outline): a component on the graphic's object
-/// whose <see cref="ModifyMesh"/> runs, in component order, each time the graphic's mesh is built.
-/// Enabling or disabling the effect rebuilds the mesh.
-/// </summary>
-public abstract class BaseMeshEffect : UIBehaviour, IMeshModifier
-{
-    [NonSerialized] Graphic? _graphic;
-
-    /// <summary>The graphic on the same object.</summary>
-    protected Graphic? graphic
-    {
-        get
-        {
-            if (_graphic is null || _graphic.IsDestroyed) _graphic = GetComponent<Graphic>();
-            return _graphic;
-        }
-    }
-
-    public abstract void ModifyMesh(VertexHelper vh);
-
-    protected internal override void OnEnable() => graphic?.SetVerticesDirty();
-
-    protected internal override void OnDisable() => graphic?.SetVerticesDirty();
-}
-
-/// <summary>
-/// The drawing state of a graphic that is not part of its mesh: a tint multiplied into every
-/// vertex colour at draw time (controls fade it for their press and disabled looks), and a cull
-/// flag that hides the graphic without disabling it.
-/// </summary>
-public sealed class CanvasRenderer
-{
-    readonly Graphic _owner;
-    Color _color = Color.white;
-    bool _cull;
-
-    internal CanvasRenderer(Graphic owner) { _owner = owner; }
-
-    public Color GetColor() => _color;
-
-    public void SetColor(Color c)
-    {
-        if (c == _color) return;
-        _color = c;
-        UICanvasUpdate.MarkChanged();
-    }
-
-    public float GetAlpha() => _color.a;
-
-    public void SetAlpha(float a) => SetColor(new Color(_color.r, _color.g, _color.b, a));
-
-    public bool cull
-    {
-        get => _cull;
-        set { if (_cull != value) { _cull = value; UICanvasUpdate.MarkChanged(); } }
-    }
-
-    internal Graphic Owner => _owner;
-}
 
 /// <summary>
 /// Something drawn on a canvas as a mesh. The mesh is built in <see cref="OnPopulateMesh"/> (a
@@ -347,31 +276,4 @@ public abstract class Graphic : UIBehaviour
         _canvasKnown = false;
         SetAllDirty();
     }
-}
-
-/// <summary>A graphic that a <see cref="RectMask2D"/> above it clips (unless <see cref="maskable"/> is off).</summary>
-public abstract class MaskableGraphic : Graphic
-{
-    protected bool m_Maskable = true;
-
-    public bool maskable
-    {
-        get => m_Maskable;
-        set { if (m_Maskable != value) { m_Maskable = value; UICanvasUpdate.MarkChanged(); } }
-    }
-}
-
-/// <summary>A running tint fade of a graphic.</summary>
-internal sealed class ColorFade
-{
-    public ColorFade(Color from, Color to, float duration, bool unscaled)
-    {
-        From = from; To = to; Duration = duration; Unscaled = unscaled;
-    }
-
-    public Color From { get; }
-    public Color To { get; }
-    public float Duration { get; }
-    public bool Unscaled { get; }
-    public float Elapsed;
 }

@@ -1,54 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Engine.Maths;
 
 namespace Engine.UI;
-
-public enum TextAnchor { UpperLeft = 0, UpperCenter = 1, UpperRight = 2, MiddleLeft = 3, MiddleCenter = 4, MiddleRight = 5, LowerLeft = 6, LowerCenter = 7, LowerRight = 8 }
-
-public enum HorizontalWrapMode { Wrap = 0, Overflow = 1 }
-
-public enum VerticalWrapMode { Truncate = 0, Overflow = 1 }
-
-/// <summary>Everything that decides how a text is laid out.</summary>
-public struct TextGenerationSettings
-{
-    public Font? font;
-    public int fontSize;
-    public FontStyle fontStyle;
-    public Color color;
-    public float lineSpacing;
-    public bool richText;
-    public TextAnchor textAnchor;
-    public HorizontalWrapMode horizontalOverflow;
-    public VerticalWrapMode verticalOverflow;
-    public bool resizeTextForBestFit;
-    public int resizeTextMinSize;
-    public int resizeTextMaxSize;
-    /// <summary>The box to lay out in (width, height).</summary>
-    public Vector2 generationExtents;
-    /// <summary>Where the origin lies in the box (the rect transform's pivot).</summary>
-    public Vector2 pivot;
-    /// <summary>Screen pixels per unit: glyphs are rasterised at size × this for sharpness; layout does not depend on it.</summary>
-    public float scaleFactor;
-}
-
-/// <summary>Where a character of the source text went: pen position (left edge, top of its line), advance, and its first vertex (−1 when it has no quad).</summary>
-public struct UICharInfo
-{
-    public Vector2 cursorPos;
-    public float charWidth;
-    public int vertexIndex;
-}
-
-/// <summary>A laid-out line: the source index of its first character, its height and the y of its top.</summary>
-public struct UILineInfo
-{
-    public int startCharIdx;
-    public float height;
-    public float topY;
-    public float leading;
-}
 
 /// <summary>
 /// Lays out a text in a box and makes its quads: one quad per visible character (no quads for
@@ -211,8 +166,14 @@ public sealed class TextGenerator
             bool b = baseBold || bold > 0;
             var ch = new Ch
             {
-                Src = i, SrcLen = len, Cp = cp, Size = sz, Bold = b, Italic = baseItalic || italic > 0,
-                HasColor = colors.Count > 0, Color = colors.Count > 0 ? colors[^1] : default,
+                Src = i,
+                SrcLen = len,
+                Cp = cp,
+                Size = sz,
+                Bold = b,
+                Italic = baseItalic || italic > 0,
+                HasColor = colors.Count > 0,
+                Color = colors.Count > 0 ? colors[^1] : default,
             };
             ch.Advance = cp == '\n' ? 0 : cp == '\t' ? font.GetAdvance(' ', sz, b) * 4 : font.GetAdvance(cp, sz, b);
             _chars.Add(ch);
@@ -264,9 +225,16 @@ public sealed class TextGenerator
         }
         Color? named = v.ToLowerInvariant() switch
         {
-            "white" => Color.white, "black" => Color.black, "red" => Color.red, "green" => Color.green,
-            "blue" => Color.blue, "yellow" => new Color(1, 1, 0, 1), "orange" => new Color(1, 0.647f, 0, 1),
-            "grey" or "gray" => Color.gray, "cyan" => new Color(0, 1, 1, 1), "magenta" => new Color(1, 0, 1, 1),
+            "white" => Color.white,
+            "black" => Color.black,
+            "red" => Color.red,
+            "green" => Color.green,
+            "blue" => Color.blue,
+            "yellow" => new Color(1, 1, 0, 1),
+            "orange" => new Color(1, 0.647f, 0, 1),
+            "grey" or "gray" => Color.gray,
+            "cyan" => new Color(0, 1, 1, 1),
+            "magenta" => new Color(1, 0, 1, 1),
             "clear" => Color.clear,
             _ => null,
         };
@@ -424,7 +392,9 @@ public sealed class TextGenerator
             _lineInfos.Add(new UILineInfo
             {
                 startCharIdx = line.Start < _chars.Count ? _chars[line.Start].Src : str.Length,
-                height = lh, topY = lineTop, leading = lh * (s.lineSpacing - 1f),
+                height = lh,
+                topY = lineTop,
+                leading = lh * (s.lineSpacing - 1f),
             });
             for (int i = line.Start; i < line.Next; i++)
             {
@@ -465,8 +435,12 @@ public sealed class TextGenerator
 
     static UIVertex Vert(float x, float y, Color32 c, Vector2 uv) => new()
     {
-        position = new Vector3(x, y, 0), color = c, uv0 = new Vector4(uv, 0, 0), uv1 = Vector4.Zero,
-        normal = UIVertex.DefaultNormal, tangent = UIVertex.DefaultTangent,
+        position = new Vector3(x, y, 0),
+        color = c,
+        uv0 = new Vector4(uv, 0, 0),
+        uv1 = Vector4.Zero,
+        normal = UIVertex.DefaultNormal,
+        tangent = UIVertex.DefaultTangent,
     };
 
     /// <summary>The visible text without markup (what <see cref="Populate"/> would draw, tags removed).</summary>

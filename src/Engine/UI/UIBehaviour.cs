@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -33,19 +35,4 @@ public abstract class UIBehaviour : Behaviour
 
     /// <summary>A child was added, removed, activated or deactivated.</summary>
     protected internal virtual void OnTransformChildrenChanged() { }
-}
-
-/// <summary>Shortcuts to the rect transform of a component or object.</summary>
-public static class RectTransformExtensions
-{
-    extension(Component c)
-    {
-        /// <summary>The rect transform beside this component's transform (null on objects that have none).</summary>
-        public RectTransform? rectTransform => c.gameObject.GetComponent<RectTransform>();
-    }
-
-    extension(GameObject go)
-    {
-        public RectTransform? rectTransform => go.GetComponent<RectTransform>();
-    }
 }

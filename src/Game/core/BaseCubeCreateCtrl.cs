@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Numerics;
-using Engine;
+using Engine.Content;
+using Engine.Core;
+using Engine.Rendering;
+using Game.Framework;
+using Game.Modes;
+using Game.Net;
+using Game.Platform;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The base of every board builder: the containers of resting and leaving blocks, the grid, the

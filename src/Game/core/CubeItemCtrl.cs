@@ -1,7 +1,12 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Tweening;
+using Game.Data;
+using Game.Framework;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// One block of the puzzle, on the block's body (child 0 of its pivot). It answers a tap by

@@ -1,25 +1,7 @@
-using System.Numerics;
 using System.Text.Json;
-using Engine;
+using Engine.Core;
 
-namespace Game;
-
-/// <summary>A whole-number 3-vector as layout files store it.</summary>
-public struct LayoutVector
-{
-    public float x, y, z;
-    public Vector3 ToVector3() => new(x, y, z);
-}
-
-/// <summary>One block of a hand-made layout.</summary>
-public sealed class CubeBaseData
-{
-    /// <summary>Local position in the container of resting blocks, in hundredths of a unit.</summary>
-    public LayoutVector localPosition;
-    public LayoutVector localEulerAngles;
-    /// <summary>0 Normal, 1 Long, 2 Big; any other value is skipped.</summary>
-    public int Type;
-}
+namespace Game.Core;
 
 /// <summary>A layout file: the blocks of a hand-made level, in order.</summary>
 public sealed class CubeListData

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Game.Modes;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The Normal scene's board builder: board 0 is the warm-up box of eight one-cell blocks, any other

@@ -1,6 +1,7 @@
-using Engine;
+using Engine.Storage;
+using Game.Framework;
 
-namespace Game;
+namespace Game.Data;
 
 /// <summary>
 /// The player's persistent record. Every value lives in the engine's stored settings and is read

@@ -1,6 +1,8 @@
-using Engine;
+using Engine.Core;
+using Game.Data;
+using Game.Platform;
 
-namespace Game;
+namespace Game.Framework;
 
 /// <summary>
 /// Sound effects by name and the vibration of a block collision. The sound players and the clip

@@ -1,23 +1,10 @@
-namespace Game;
+namespace Game.Framework;
 
 public delegate void CallBack();
 public delegate void CallBack<T>(T arg);
 public delegate void CallBack<T, X>(T arg1, X arg2);
 public delegate void CallBack<T, X, Y>(T arg1, X arg2, Y arg3);
 public delegate void CallBack<T, X, Y, Z>(T arg1, X arg2, Y arg3, Z arg4);
-
-public enum EventType_Mine
-{
-    CubeRegister = 0,
-    CubeReorder = 1,
-    CubeCancel = 2,
-    Combo = 3,
-    UpdatePropBtnIcon = 4,
-    ShowTip = 5,
-    ShowUITip = 6,
-    CloseUITip = 7,
-    ChanceProvince = 8,
-}
 
 /// <summary>
 /// The small typed bus. Each key holds handlers of one signature at a time; adding, removing or

@@ -1,25 +1,12 @@
-using Engine;
+using Engine.Core;
 
-namespace Game;
+namespace Game.Framework;
 
 public delegate void EventListenerDelegate();
 public delegate void FloatEventListenerDelegate(float t);
 public delegate void IntEventListenerDelegate(int value);
 public delegate void StringEventListenerDelegate(string value);
 public delegate void ObjectEventListenerDelegate(GameObject value);
-
-/// <summary>
-/// The handlers of one event name, one list per payload kind. Lists keep the order of addition;
-/// a dispatch calls the list as it was when the dispatch began.
-/// </summary>
-public sealed class EventListener
-{
-    public EventListenerDelegate? OnEvent;
-    public FloatEventListenerDelegate? OnFloatEvent;
-    public IntEventListenerDelegate? OnIntEvent;
-    public StringEventListenerDelegate? OnStringEvent;
-    public ObjectEventListenerDelegate? OnObjectEvent;
-}
 
 /// <summary>
 /// The main event bus, keyed by the names of <see cref="EventTypeName"/>. Unknown names, missing

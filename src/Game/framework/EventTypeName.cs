@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Framework;
 
 /// <summary>The names of the main event bus. Each value equals its name, except RewardAdStart.</summary>
 public static class EventTypeName

@@ -1,7 +1,8 @@
-using Engine;
+using Engine.Content;
+using Engine.Core;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Framework;
 
 /// <summary>The game's UI font, loaded once from the shipped font under the game's font name.</summary>
 public static class GameFonts

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Framework;
 
 /// <summary>Names of the game's sound effects.</summary>
 public static class SoundType

@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.InputModel;
+using Engine.Tweening;
 using Engine.UI;
+using Game.Data;
 
-namespace Game;
+namespace Game.Modes;
 
 /// <summary>
 /// The touch surface behind the in-game buttons: a press and release without a drag taps the block

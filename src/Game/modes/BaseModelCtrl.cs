@@ -1,6 +1,9 @@
-using Engine;
+using Engine.Core;
+using Game.Core;
+using Game.Data;
+using Game.Framework;
 
-namespace Game;
+namespace Game.Modes;
 
 /// <summary>
 /// The referee of a level: its running numbers, the game-state machine that says whether taps,

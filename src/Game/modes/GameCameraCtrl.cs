@@ -1,7 +1,14 @@
 using System.Numerics;
-using Engine;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.InputModel;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Game.Core;
+using Game.Data;
 
-namespace Game;
+namespace Game.Modes;
 
 /// <summary>
 /// The board camera: one of seven fixed views, an orbit around the board's centre, drag rotation

@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Core;
 
-namespace Game;
+namespace Game.Modes;
 
 /// <summary>In-game tips shown over the board.</summary>
 public class GameTipCtrl : Behaviour

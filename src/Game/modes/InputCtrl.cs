@@ -1,7 +1,8 @@
-using Engine;
+using Engine.Core;
 using Engine.UI;
+using Game.Platform;
 
-namespace Game;
+namespace Game.Modes;
 
 /// <summary>
 /// Lets a text field take its text from the host's keyboard. On the desktop the physical keyboard

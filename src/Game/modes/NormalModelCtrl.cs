@@ -1,6 +1,10 @@
-using Engine;
+using Engine.Core;
+using Game.Core;
+using Game.Data;
+using Game.Framework;
+using Game.Platform;
 
-namespace Game;
+namespace Game.Modes;
 
 /// <summary>
 /// The Normal scene's referee: a warm-up board, then the level board that counts, each with 900 s

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Maths;
+using Engine.Tweening;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Modes;
 
 /// <summary>The time and step display over the board, turning red when either runs low.</summary>
 public class TimeAndStepCtrl : Behaviour

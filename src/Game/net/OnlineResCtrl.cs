@@ -1,6 +1,8 @@
-using Engine;
+using Engine.Content;
+using Engine.Core;
+using Engine.Rendering;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// Hands out the game's larger pictures and level layouts by resource name. With the host's

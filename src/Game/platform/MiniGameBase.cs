@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Core;
 
-namespace Game;
+namespace Game.Platform;
 
 /// <summary>
 /// The one facade over the host around the game. On the desktop the host offers adverts, shares and

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Engine;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Maths;
+using Engine.Physics;
 
 namespace Engine.Tests.CameraTests;
+
+// Inside the engine namespace the bare name would be the physics namespace.
+using Physics = Engine.Physics.Physics;
 
 public class CameraTests
 {

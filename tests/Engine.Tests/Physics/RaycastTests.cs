@@ -1,7 +1,12 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Physics;
 
 namespace Engine.Tests.PhysicsTests;
+
+// Inside the engine namespace the bare name would be the physics namespace.
+using Physics = Engine.Physics.Physics;
 
 public class RaycastTests
 {

@@ -1,4 +1,6 @@
 using System.Text;
+using Engine.Core;
+using Engine.Storage;
 
 namespace Engine.Tests.Services;
 

@@ -1,4 +1,10 @@
 using System.Text;
+using Engine.Audio;
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Maths;
+using Engine.Rendering;
 using StbImageWriteSharp;
 
 namespace Engine.Tests.Services;

@@ -1,3 +1,10 @@
+using Engine.Audio;
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Maths;
+using Engine.Rendering;
+
 namespace Engine.Tests.Services;
 
 /// <summary>The game's own Content folder, found from the test program's folder as the game finds it.</summary>

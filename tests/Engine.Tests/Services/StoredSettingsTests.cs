@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace Engine.Tests.Services;
@@ -153,18 +156,18 @@ public sealed class StoredSettingsTests : IDisposable
                 System.Text.Encoding.ASCII.GetBytes("SQLite format 3\0").CopyTo(bad, 0);
                 break;
             default:
-            {
-                // A real store whose pages past the header were overwritten.
-                StoredSettings.Open(_dir.Path);
-                for (int i = 0; i < 500; i++) StoredSettings.SetString("key" + i, new string('x', 100) + i);
-                StoredSettings.Close();
-                bad = File.ReadAllBytes(StorePath);
-                Assert.True(bad.Length > 3 * 4096);
-                var noise = new byte[bad.Length - 4096];
-                new Random(2).NextBytes(noise);
-                noise.CopyTo(bad, 4096);
-                break;
-            }
+                {
+                    // A real store whose pages past the header were overwritten.
+                    StoredSettings.Open(_dir.Path);
+                    for (int i = 0; i < 500; i++) StoredSettings.SetString("key" + i, new string('x', 100) + i);
+                    StoredSettings.Close();
+                    bad = File.ReadAllBytes(StorePath);
+                    Assert.True(bad.Length > 3 * 4096);
+                    var noise = new byte[bad.Length - 4096];
+                    new Random(2).NextBytes(noise);
+                    noise.CopyTo(bad, 4096);
+                    break;
+                }
         }
         File.WriteAllBytes(StorePath, bad);
         Log.ClearRecent();

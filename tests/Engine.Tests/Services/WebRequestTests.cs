@@ -1,4 +1,10 @@
 using System.Collections;
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Maths;
+using Engine.Networking;
+using Engine.Rendering;
 
 namespace Engine.Tests.Services;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Tweening;
+using Engine.UI;
 
 namespace Engine.Tests.TweenTests;
 

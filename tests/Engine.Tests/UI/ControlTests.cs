@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Hosting;
+using Engine.InputModel;
+using Engine.Maths;
 using Engine.UI;
 
 namespace Engine.Tests.UI;

@@ -1,4 +1,7 @@
-using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Maths;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -27,7 +30,7 @@ public class UITweenTests
         var fade = img.DoFade(0.2f, 1f);
         EngineObject.Destroy(img.gameObject);
         host.Step(2);
-        Assert.False(Engine.Tweens.IsTweening(img));
+        Assert.False(Tweens.IsTweening(img));
         Assert.False(fade.IsActive());
     }
 }

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Engine;
-using Game;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Physics;
+using Game.Core;
 
 namespace Game.Tests.core;
 

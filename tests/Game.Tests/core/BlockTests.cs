@@ -1,6 +1,7 @@
 using System.Numerics;
-using Engine;
-using Game;
+using Engine.Core;
+using Game.Core;
+using Game.Data;
 
 namespace Game.Tests.core;
 

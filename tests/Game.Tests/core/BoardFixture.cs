@@ -1,6 +1,11 @@
 using System.Numerics;
-using Engine;
-using Game;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Physics;
+using Engine.Storage;
+using Game.Core;
+using Game.Framework;
+using Game.Modes;
 
 namespace Game.Tests.core;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Engine;
-using Game;
+using Engine.Core;
+using Game.Core;
+using Game.Modes;
+using Game.Platform;
 
 namespace Game.Tests.core;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine;
-using Game;
+using Game.Core;
+using Game.Platform;
 
 namespace Game.Tests.core;
 

@@ -1,6 +1,9 @@
-using System.Numerics;
-using Engine;
-using Game;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Storage;
+using Game.Core;
+using Game.Modes;
+using Game.Scenes;
 
 namespace Game.Tests.core;
 

@@ -1,4 +1,4 @@
-using Game;
+using Game.Framework;
 
 namespace Game.Tests.framework;
 

@@ -1,6 +1,7 @@
-using Engine;
-using Engine.UI;
-using Game;
+using Engine.Hosting;
+using Engine.Maths;
+using Game.Modes;
+using Game.Scenes;
 
 namespace Game.Tests.modes;
 

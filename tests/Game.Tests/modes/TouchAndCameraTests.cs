@@ -1,7 +1,15 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Storage;
 using Engine.UI;
-using Game;
+using Game.Core;
+using Game.Data;
+using Game.Modes;
+using Game.Platform;
+using Game.Scenes;
 
 namespace Game.Tests.modes;
 

@@ -57,23 +57,27 @@ public static class BackgroundPainter
             Col col = V(Col.Hex("#8fd3ff"), Col.Hex("#e8f7ff"), y, hh);
             col = Clouds(col, x, y, px, 11, Col.White.WithA(0.75));
             return col;
-        },
+        }
+        ,
         1006 => (x, y, px) =>
         {
             Col col = V(Col.Hex("#ff9a8b"), Col.Hex("#ffd3a5"), y, hh);
             return Bokeh(col, x, y, px, 21, Col.Hex("#fff3e0"), 0.09);
-        },
+        }
+        ,
         1007 => (x, y, px) =>
         {
             Col col = V(Col.Hex("#d4fc79"), Col.Hex("#96e6a1"), y, hh);
             return Leaves(col, x, y, px, 31, Col.Hex("#5fbf6f"));
-        },
+        }
+        ,
         1008 => (x, y, px) =>
         {
             Col col = V(Col.Hex("#141e4a"), Col.Hex("#5b3b8c"), y, hh);
             col = Col.Lerp(col, Col.Hex("#2b5f9e"), Hash.Fbm(x * 2.2, y * 2.2, 41, 4) * 0.35);
             return Stars(col, x, y, px, 43);
-        },
+        }
+        ,
         1009 => (x, y, px) =>
         {
             Col col = V(Col.Hex("#a1ffce"), Col.Hex("#1f9bd1"), y, hh);
@@ -83,13 +87,15 @@ public static class BackgroundPainter
                 col = Col.Hex("#ffffff").WithA(0.18 + 0.04 * k).Over(col, Sdf.Cover(wy - y, px));
             }
             return col;
-        },
+        }
+        ,
         1010 => (x, y, px) =>
         {
             Col col = V(Col.Hex("#e0c3fc"), Col.Hex("#8ec5fc"), y, hh);
             double b = Patterns(x + y, 0.16, px);
             return Col.White.WithA(0.16).Over(col, b);
-        },
+        }
+        ,
         1011 => (x, y, px) =>
         {
             Col col = V(Col.Hex("#ffd1e8"), Col.Hex("#ffb0d0"), y, hh);
@@ -98,7 +104,8 @@ public static class BackgroundPainter
             double sh = ((long)row & 1) == 0 ? 0 : per / 2;
             double cx = (Math.Floor((x - sh) / per) + 0.5) * per + sh, cy = (row + 0.5) * per;
             return Col.White.WithA(0.45).Over(col, Sdf.Cover(Sdf.Circle(x, y, cx, cy, 0.018), px));
-        },
+        }
+        ,
         1012 => (x, y, px) =>
         {
             Col col = V(Col.Hex("#ffe6a7"), Col.Hex("#ffc98b"), y, hh * 0.6);
@@ -110,7 +117,8 @@ public static class BackgroundPainter
                 col = V(dunes[k].Shade(0.08), dunes[k], y - top, 0.3).Over(col, Sdf.Cover(top - y, px));
             }
             return col;
-        },
+        }
+        ,
         1013 => Mountains(hh),
         1014 => (x, y, px) =>
         {
@@ -118,13 +126,15 @@ public static class BackgroundPainter
             Col a = Col.Hex("#667eea"), b = Col.Hex("#764ba2");
             Col col = Col.Lerp(a, b, DMath.Clamp01(y / hh * 0.8 + (Hash.Unit(id) - 0.5) * 0.25));
             return Col.Lerp(col, Col.White, (1 - SmoothStep(0, 0.01, edge)) * 0.12);
-        },
+        }
+        ,
         _ => (x, y, px) =>
         {
             Col col = V(Col.Hex("#ffe4ef"), Col.Hex("#ffc2d9"), y, hh);
             col = Bokeh(col, x, y, px, 71, Col.White, 0.05);
             return Petals(col, x, y, px, 73);
-        },
+        }
+        ,
     };
 
     private static Func<double, double, double, Col> Mountains(double hh)

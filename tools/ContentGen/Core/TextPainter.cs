@@ -1,5 +1,4 @@
 using System.Text.Json;
-using StbTrueTypeSharp;
 using static StbTrueTypeSharp.StbTrueType;
 
 namespace ContentGen.Core;

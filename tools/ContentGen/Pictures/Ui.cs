@@ -134,7 +134,8 @@ public static class Ui
             {
                 Span<double> p = stackalloc double[] { 72, 24, 40, 66, 60, 66, 52, 98, 88, 52, 68, 52 };
                 return Sdf.Polygon(x, y, p) - 2;
-            },
+            }
+            ,
             "Reset" => (x, y) => CircleArrows(x, y, 64, 60, 26),
             "Revoke" => (x, y) => UndoGlyph(x, y),
             "Remove" => (x, y) => BinGlyph(x, y),
@@ -268,7 +269,7 @@ public static class Ui
         });
         Col black = Col.Hex("#2b2b3a");
         c.DrawSdf((x, y) => Math.Min(Sdf.Circle(x, y, 30, 36, 17), Sdf.Circle(x, y, 98, 36, 17)), black);
-        c.DrawSdf((x, y) => Sdf.Circle(x, y, 64, 72, 44) , Col.Hex("#ffffff"));
+        c.DrawSdf((x, y) => Sdf.Circle(x, y, 64, 72, 44), Col.Hex("#ffffff"));
         c.DrawSdf((x, y) => Sdf.RoundBox(x, y, 64, 122, 40, 24, 24), Col.Hex("#ffffff"));
         c.DrawSdf((x, y) => Math.Min(Ellipse(x, y, 46, 70, 11, 14, -0.5), Ellipse(x, y, 82, 70, 11, 14, 0.5)), black);
         c.DrawSdf((x, y) => Math.Min(Sdf.Circle(x, y, 48, 67, 4.5), Sdf.Circle(x, y, 80, 67, 4.5)), Col.White);

@@ -223,7 +223,7 @@ public static class Patterns
         double r = Sdf.Length(x, y);
         double petal = s * (0.62 + 0.38 * Math.Abs(Cos(a * 2.5)));
         double d = r - petal;
-        return Math.Max(d, -(r - s * 0.22)) ;
+        return Math.Max(d, -(r - s * 0.22));
     }
 
     public static Pattern Plaid(Palette p, double period) => (u, v, px, f) =>

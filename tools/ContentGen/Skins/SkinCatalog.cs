@@ -200,8 +200,15 @@ public static class SkinCatalog
         Col edge = light ? Col.White.WithA(0.75) : p.D.Shade(-0.2).WithA(0.9);
         return new SkinDesign
         {
-            Name = name, Pattern = pat, Arrow = arrow, Mark = mark, Ink = ink, InkEdge = edge,
-            Seam = p.D.Shade(-0.55), Rare = rare, Glow = glow,
+            Name = name,
+            Pattern = pat,
+            Arrow = arrow,
+            Mark = mark,
+            Ink = ink,
+            InkEdge = edge,
+            Seam = p.D.Shade(-0.55),
+            Rare = rare,
+            Glow = glow,
         };
     }
 
@@ -215,107 +222,116 @@ public static class SkinCatalog
             var d = Make(name, pat, p, a, m, rare: true, glow: glow);
             return new SkinDesign
             {
-                Name = d.Name, Pattern = d.Pattern, Arrow = a, Mark = m, Ink = ink ?? d.Ink, InkEdge = edge ?? d.InkEdge,
-                Seam = d.Seam, Rare = true, Glow = glow, Bevel = 0.4, Gloss = 0.14,
+                Name = d.Name,
+                Pattern = d.Pattern,
+                Arrow = a,
+                Mark = m,
+                Ink = ink ?? d.Ink,
+                InkEdge = edge ?? d.InkEdge,
+                Seam = d.Seam,
+                Rare = true,
+                Glow = glow,
+                Bevel = 0.4,
+                Gloss = 0.14,
             };
         }
         switch (n - FirstPremium)
         {
             case 0:
-            {
-                var p = Palette.Of("galaxy", "#5b2a86", "#2b6cb0", "#ff7ad9", "#0b0820");
-                return R("Galaxy", Patterns.Galaxy(p, seed), p, ArrowShape.Classic, MarkShape.Sparkle, Col.Hex("#fff6d8"), glow: true);
-            }
+                {
+                    var p = Palette.Of("galaxy", "#5b2a86", "#2b6cb0", "#ff7ad9", "#0b0820");
+                    return R("Galaxy", Patterns.Galaxy(p, seed), p, ArrowShape.Classic, MarkShape.Sparkle, Col.Hex("#fff6d8"), glow: true);
+                }
             case 1:
-            {
-                var p = Palette.Of("gold", "#f6c453", "#fff1b8", "#ffffff", "#8a5a12");
-                return R("Royal Gold", Patterns.Metal(p, 3, true), p, ArrowShape.Fat, MarkShape.Star, Col.Hex("#fff8dc"), edge: Col.Hex("#6b4208e6"));
-            }
+                {
+                    var p = Palette.Of("gold", "#f6c453", "#fff1b8", "#ffffff", "#8a5a12");
+                    return R("Royal Gold", Patterns.Metal(p, 3, true), p, ArrowShape.Fat, MarkShape.Star, Col.Hex("#fff8dc"), edge: Col.Hex("#6b4208e6"));
+                }
             case 2:
-            {
-                var p = Palette.Of("holo", "#ffffff", "#ffffff", "#ffffff", "#5a4a8a");
-                return R("Hologram", Patterns.Holo(p, seed), p, ArrowShape.Chevron, MarkShape.Gem, Col.Hex("#5a4a8a"), edge: Col.Hex("#ffffffcc"));
-            }
+                {
+                    var p = Palette.Of("holo", "#ffffff", "#ffffff", "#ffffff", "#5a4a8a");
+                    return R("Hologram", Patterns.Holo(p, seed), p, ArrowShape.Chevron, MarkShape.Gem, Col.Hex("#5a4a8a"), edge: Col.Hex("#ffffffcc"));
+                }
             case 3:
-            {
-                var p = Palette.Of("ruby", "#e0245e", "#ff8fb1", "#ffe3ec", "#5c0522");
-                return R("Ruby", Patterns.Crystal(p, seed, 3.2), p, ArrowShape.Triangle, MarkShape.Gem);
-            }
+                {
+                    var p = Palette.Of("ruby", "#e0245e", "#ff8fb1", "#ffe3ec", "#5c0522");
+                    return R("Ruby", Patterns.Crystal(p, seed, 3.2), p, ArrowShape.Triangle, MarkShape.Gem);
+                }
             case 4:
-            {
-                var p = Palette.Of("lava", "#ff6a00", "#ffd23f", "#fff", "#1e1412");
-                return R("Lava", Patterns.Lava(p, seed), p, ArrowShape.Fat, MarkShape.Ring, Col.Hex("#ffe08a"), glow: true, edge: Col.Hex("#3a0d00e6"));
-            }
+                {
+                    var p = Palette.Of("lava", "#ff6a00", "#ffd23f", "#fff", "#1e1412");
+                    return R("Lava", Patterns.Lava(p, seed), p, ArrowShape.Fat, MarkShape.Ring, Col.Hex("#ffe08a"), glow: true, edge: Col.Hex("#3a0d00e6"));
+                }
             case 5:
-            {
-                var p = Palette.Of("aurora", "#3dffb0", "#8a5cff", "#2fd6ff", "#061833");
-                return R("Aurora", Patterns.Aurora(p, seed), p, ArrowShape.Slim, MarkShape.Star, Col.Hex("#e9fff7"), glow: true);
-            }
+                {
+                    var p = Palette.Of("aurora", "#3dffb0", "#8a5cff", "#2fd6ff", "#061833");
+                    return R("Aurora", Patterns.Aurora(p, seed), p, ArrowShape.Slim, MarkShape.Star, Col.Hex("#e9fff7"), glow: true);
+                }
             case 6:
-            {
-                var p = Palette.Of("jade", "#3fae7f", "#8fdcb5", "#f2c94c", "#0f4a33");
-                return R("Imperial Jade", Patterns.Marble(p, seed, 1.6), p, ArrowShape.Classic, MarkShape.Flower, Col.Hex("#ffe08a"), edge: Col.Hex("#0b3324e6"));
-            }
+                {
+                    var p = Palette.Of("jade", "#3fae7f", "#8fdcb5", "#f2c94c", "#0f4a33");
+                    return R("Imperial Jade", Patterns.Marble(p, seed, 1.6), p, ArrowShape.Classic, MarkShape.Flower, Col.Hex("#ffe08a"), edge: Col.Hex("#0b3324e6"));
+                }
             case 7:
-            {
-                var p = Palette.Of("neon", "#ff2fd0", "#39f3ff", "#fff", "#120822");
-                return R("Neon Grid", Patterns.Neon(p, 0.25), p, ArrowShape.Chevron, MarkShape.DoubleRing, Col.Hex("#39f3ff"), glow: true, edge: Col.Hex("#00000000"));
-            }
+                {
+                    var p = Palette.Of("neon", "#ff2fd0", "#39f3ff", "#fff", "#120822");
+                    return R("Neon Grid", Patterns.Neon(p, 0.25), p, ArrowShape.Chevron, MarkShape.DoubleRing, Col.Hex("#39f3ff"), glow: true, edge: Col.Hex("#00000000"));
+                }
             case 8:
-            {
-                var p = Palette.Of("sakura", "#ffd6e4", "#ff8fb6", "#ffffff", "#b2406e");
-                return R("Sakura", Patterns.Scatter(p, 0.26, 0.085, Patterns.FlowerShape, seed, true), p, ArrowShape.Classic, MarkShape.Flower);
-            }
+                {
+                    var p = Palette.Of("sakura", "#ffd6e4", "#ff8fb6", "#ffffff", "#b2406e");
+                    return R("Sakura", Patterns.Scatter(p, 0.26, 0.085, Patterns.FlowerShape, seed, true), p, ArrowShape.Classic, MarkShape.Flower);
+                }
             case 9:
-            {
-                var p = Palette.Of("deepsea", "#1fa2d6", "#bff4ff", "#fff", "#063a6b");
-                return R("Deep Sea", Patterns.Ocean(p, seed), p, ArrowShape.Fat, MarkShape.Ring);
-            }
+                {
+                    var p = Palette.Of("deepsea", "#1fa2d6", "#bff4ff", "#fff", "#063a6b");
+                    return R("Deep Sea", Patterns.Ocean(p, seed), p, ArrowShape.Fat, MarkShape.Ring);
+                }
             case 10:
-            {
-                var p = Palette.Of("frost", "#dff4ff", "#ffffff", "#ffffff", "#7fb6e6");
-                return R("Frost", Patterns.Snow(p, 0.3, seed), p, ArrowShape.DoubleChevron, MarkShape.Sparkle, Col.Hex("#2f6db0"), edge: Col.Hex("#ffffffd0"));
-            }
+                {
+                    var p = Palette.Of("frost", "#dff4ff", "#ffffff", "#ffffff", "#7fb6e6");
+                    return R("Frost", Patterns.Snow(p, 0.3, seed), p, ArrowShape.DoubleChevron, MarkShape.Sparkle, Col.Hex("#2f6db0"), edge: Col.Hex("#ffffffd0"));
+                }
             case 11:
-            {
-                var p = Palette.Of("dragon", "#3ccf7a", "#d8ff6a", "#f4c542", "#0d3b22");
-                return R("Dragon Scale", Patterns.Scales(p, 0.11), p, ArrowShape.Triangle, MarkShape.Gem, Col.Hex("#ffe27a"), edge: Col.Hex("#0d2b16e6"));
-            }
+                {
+                    var p = Palette.Of("dragon", "#3ccf7a", "#d8ff6a", "#f4c542", "#0d3b22");
+                    return R("Dragon Scale", Patterns.Scales(p, 0.11), p, ArrowShape.Triangle, MarkShape.Gem, Col.Hex("#ffe27a"), edge: Col.Hex("#0d2b16e6"));
+                }
             case 12:
-            {
-                var p = Palette.Of("carbon", "#3a3f47", "#9aa6b5", "#ff3b30", "#121417");
-                return R("Carbon", Patterns.Carbon(p, 0.0625), p, ArrowShape.Slim, MarkShape.Cross, Col.Hex("#ff4a3d"), edge: Col.Hex("#000000cc"));
-            }
+                {
+                    var p = Palette.Of("carbon", "#3a3f47", "#9aa6b5", "#ff3b30", "#121417");
+                    return R("Carbon", Patterns.Carbon(p, 0.0625), p, ArrowShape.Slim, MarkShape.Cross, Col.Hex("#ff4a3d"), edge: Col.Hex("#000000cc"));
+                }
             case 13:
-            {
-                var p = Palette.Of("rainbow", "#fff", "#fff", "#fff", "#3b2a66");
-                return R("Rainbow", Patterns.Rainbow(p, 0.14, 35), p, ArrowShape.Classic, MarkShape.Heart, Col.White, edge: Col.Hex("#3b2a66e6"));
-            }
+                {
+                    var p = Palette.Of("rainbow", "#fff", "#fff", "#fff", "#3b2a66");
+                    return R("Rainbow", Patterns.Rainbow(p, 0.14, 35), p, ArrowShape.Classic, MarkShape.Heart, Col.White, edge: Col.Hex("#3b2a66e6"));
+                }
             case 14:
-            {
-                var p = Palette.Of("amethyst", "#a455e8", "#e3c4ff", "#ffffff", "#2c0b4f");
-                return R("Amethyst", Patterns.Crystal(p, seed, 2.6), p, ArrowShape.Chevron, MarkShape.Diamond);
-            }
+                {
+                    var p = Palette.Of("amethyst", "#a455e8", "#e3c4ff", "#ffffff", "#2c0b4f");
+                    return R("Amethyst", Patterns.Crystal(p, seed, 2.6), p, ArrowShape.Chevron, MarkShape.Diamond);
+                }
             case 15:
-            {
-                var p = Palette.Of("phoenix", "#ff7a18", "#ffd23f", "#fff7d6", "#7a0c18");
-                return R("Phoenix", Patterns.Fire(p, seed), p, ArrowShape.Fat, MarkShape.Star, Col.Hex("#fff7d6"), edge: Col.Hex("#5a0610e6"));
-            }
+                {
+                    var p = Palette.Of("phoenix", "#ff7a18", "#ffd23f", "#fff7d6", "#7a0c18");
+                    return R("Phoenix", Patterns.Fire(p, seed), p, ArrowShape.Fat, MarkShape.Star, Col.Hex("#fff7d6"), edge: Col.Hex("#5a0610e6"));
+                }
             case 16:
-            {
-                var p = Palette.Of("chrome", "#d7dde5", "#ffffff", "#ffffff", "#4b5563");
-                return R("Chrome", Patterns.Metal(p, 4, false), p, ArrowShape.Classic, MarkShape.Ring, Col.Hex("#2b6cb0"), edge: Col.Hex("#ffffffe0"));
-            }
+                {
+                    var p = Palette.Of("chrome", "#d7dde5", "#ffffff", "#ffffff", "#4b5563");
+                    return R("Chrome", Patterns.Metal(p, 4, false), p, ArrowShape.Classic, MarkShape.Ring, Col.Hex("#2b6cb0"), edge: Col.Hex("#ffffffe0"));
+                }
             case 17:
-            {
-                var p = Palette.Of("agate", "#f4a261", "#e76f51", "#fff1e0", "#5a1f1a");
-                return R("Agate", Patterns.Geode(p, seed), p, ArrowShape.Triangle, MarkShape.DoubleRing, Col.Hex("#fff1e0"));
-            }
+                {
+                    var p = Palette.Of("agate", "#f4a261", "#e76f51", "#fff1e0", "#5a1f1a");
+                    return R("Agate", Patterns.Geode(p, seed), p, ArrowShape.Triangle, MarkShape.DoubleRing, Col.Hex("#fff1e0"));
+                }
             default:
-            {
-                var p = Palette.Of("nightsky", "#1b2a6b", "#6a3fb5", "#f7c6ff", "#060a1f");
-                return R("Starlight", Patterns.Galaxy(p, seed + 1), p, ArrowShape.DoubleChevron, MarkShape.Star, Col.Hex("#ffe9a8"), glow: true);
-            }
+                {
+                    var p = Palette.Of("nightsky", "#1b2a6b", "#6a3fb5", "#f7c6ff", "#060a1f");
+                    return R("Starlight", Patterns.Galaxy(p, seed + 1), p, ArrowShape.DoubleChevron, MarkShape.Star, Col.Hex("#ffe9a8"), glow: true);
+                }
         }
     }
 }

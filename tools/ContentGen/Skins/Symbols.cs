@@ -21,33 +21,33 @@ public static class Symbols
             case ArrowShape.Classic:
             case ArrowShape.Fat:
             case ArrowShape.Slim:
-            {
-                var (len, head, hh, t, r) = shape switch
                 {
-                    ArrowShape.Fat => (0.68, 0.33, 0.31, 0.14, 0.06),
-                    ArrowShape.Slim => (0.70, 0.25, 0.22, 0.06, 0.025),
-                    _ => (0.68, 0.31, 0.27, 0.10, 0.04),
-                };
-                double total = (len + (count - 1) * 0.92) * s;
-                return Shafted((u - w / 2) / s, (v - cy) / s, total / s, head, hh, t, r) * s;
-            }
-            default:
-            {
-                double best = 9;
-                for (int i = 0; i < count; i++)
-                {
-                    double cx = (i + 0.5) * s;
-                    double x = (u - cx) / s, y = (v - cy) / s;
-                    double d = shape switch
+                    var (len, head, hh, t, r) = shape switch
                     {
-                        ArrowShape.Chevron => Chevron(x + 0.02, y, 0.13, 0.26, 0.085),
-                        ArrowShape.DoubleChevron => Math.Min(Chevron(x + 0.15, y, 0.1, 0.22, 0.062), Chevron(x - 0.11, y, 0.1, 0.22, 0.062)),
-                        _ => RoundTriangle(x, y, 0.24, 0.27, 0.06),
+                        ArrowShape.Fat => (0.68, 0.33, 0.31, 0.14, 0.06),
+                        ArrowShape.Slim => (0.70, 0.25, 0.22, 0.06, 0.025),
+                        _ => (0.68, 0.31, 0.27, 0.10, 0.04),
                     };
-                    best = Math.Min(best, d * s);
+                    double total = (len + (count - 1) * 0.92) * s;
+                    return Shafted((u - w / 2) / s, (v - cy) / s, total / s, head, hh, t, r) * s;
                 }
-                return best;
-            }
+            default:
+                {
+                    double best = 9;
+                    for (int i = 0; i < count; i++)
+                    {
+                        double cx = (i + 0.5) * s;
+                        double x = (u - cx) / s, y = (v - cy) / s;
+                        double d = shape switch
+                        {
+                            ArrowShape.Chevron => Chevron(x + 0.02, y, 0.13, 0.26, 0.085),
+                            ArrowShape.DoubleChevron => Math.Min(Chevron(x + 0.15, y, 0.1, 0.22, 0.062), Chevron(x - 0.11, y, 0.1, 0.22, 0.062)),
+                            _ => RoundTriangle(x, y, 0.24, 0.27, 0.06),
+                        };
+                        best = Math.Min(best, d * s);
+                    }
+                    return best;
+                }
         }
     }
 
@@ -84,25 +84,25 @@ public static class Symbols
             case MarkShape.Diamond: return (Math.Abs(x) + Math.Abs(y) * 0.8) * 0.7071 - 0.19;
             case MarkShape.Heart: return Sdf.Heart(x, y + 0.02, 0, 0, 0.3);
             case MarkShape.Flower:
-            {
-                double a = Atan2(y, x);
-                double petal = 0.17 + 0.1 * Math.Abs(Cos(a * 2.5));
-                return Math.Max(r - petal - 0.04, -(r - 0.06));
-            }
+                {
+                    double a = Atan2(y, x);
+                    double petal = 0.17 + 0.1 * Math.Abs(Cos(a * 2.5));
+                    return Math.Max(r - petal - 0.04, -(r - 0.06));
+                }
             case MarkShape.Cross:
                 return Math.Min(Sdf.RoundBox(x, y, 0, 0, 0.26, 0.085, 0.05), Sdf.RoundBox(x, y, 0, 0, 0.085, 0.26, 0.05));
             case MarkShape.DoubleRing: return Math.Min(Math.Abs(r - 0.26) - 0.04, Math.Abs(r - 0.13) - 0.04);
             case MarkShape.Sparkle: return Sdf.Star(x, y, 0, 0, 0.33, 4, 0.32) - 0.01;
             default:
-            {
-                // a cut gem: a flat crown over a pointed pavilion, the girdle cut as a thin line
-                Span<double> pts = stackalloc double[] { -0.28, -0.07, -0.15, -0.21, 0.15, -0.21, 0.28, -0.07, 0, 0.26 };
-                double gem = Sdf.Polygon(x, y, pts) - 0.015;
-                double girdle = Math.Abs(y + 0.07) - 0.012;
-                double facets = Math.Min(Math.Abs(x * 0.94 + (y + 0.07) * 0.34) - 0.011, Math.Abs(-x * 0.94 + (y + 0.07) * 0.34) - 0.011);
-                facets = Math.Max(facets, -(y + 0.07));
-                return Math.Max(gem, -Math.Min(girdle, facets));
-            }
+                {
+                    // a cut gem: a flat crown over a pointed pavilion, the girdle cut as a thin line
+                    Span<double> pts = stackalloc double[] { -0.28, -0.07, -0.15, -0.21, 0.15, -0.21, 0.28, -0.07, 0, 0.26 };
+                    double gem = Sdf.Polygon(x, y, pts) - 0.015;
+                    double girdle = Math.Abs(y + 0.07) - 0.012;
+                    double facets = Math.Min(Math.Abs(x * 0.94 + (y + 0.07) * 0.34) - 0.011, Math.Abs(-x * 0.94 + (y + 0.07) * 0.34) - 0.011);
+                    facets = Math.Max(facets, -(y + 0.07));
+                    return Math.Max(gem, -Math.Min(girdle, facets));
+                }
         }
     }
 }

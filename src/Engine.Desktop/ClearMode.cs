@@ -1,0 +1,3 @@
+namespace Engine.Desktop;
+
+public enum ClearMode { ColorAndDepth, DepthOnly, Nothing }

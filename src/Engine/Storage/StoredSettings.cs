@@ -1,0 +1,489 @@
+using System.Globalization;
+using Engine.Core;
+using Microsoft.Data.Sqlite;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// The player's key-value store of ints, floats and strings, kept in a SQLite file in the data folder.
+/// <para>
+/// Durability: the file runs in WAL mode with <c>synchronous=FULL</c>, and every set, delete and
+/// delete-all is its own committed transaction, so the write-ahead log is flushed to disk before
+/// the call returns. A process killed at any moment (or a machine that loses power) keeps every
+/// write that had returned. <see cref="Save"/> has nothing left to make durable; it only folds the
+/// log back into the main file.
+/// </para>
+/// <para>
+/// Reads come from an in-memory copy of the whole table, loaded when the store opens and updated by
+/// every write of this process, so a read always sees this process's last write and costs a
+/// dictionary look-up. Two processes may share the file: SQLite's locks serialise their writes (a
+/// busy writer waits up to <see cref="BusyTimeoutMs"/>), so the file stays whole and holds both
+/// sets of keys. Writes of the other process reach this one's copy at the start of the next frame
+/// (the store checks SQLite's data version once per frame, and <see cref="Refresh"/> checks it on
+/// demand); for one key written by both, the last committed write wins.
+/// </para>
+/// <para>
+/// A file that is not a database, or fails SQLite's quick check, is renamed with a ".corrupt-"
+/// time stamp suffix and a fresh store is made, with a log line. Until <see cref="Open"/> (or after
+/// <see cref="Close"/>) values live in memory only.
+/// </para>
+/// </summary>
+public static class StoredSettings
+{
+    /// <summary>The file name of the store inside the data folder.</summary>
+    public const string FileName = "settings.sqlite";
+
+    /// <summary>How long a write waits for another process's lock before it fails.</summary>
+    public const int BusyTimeoutMs = 10_000;
+
+    enum Kind : long { Int = 0, Float = 1, String = 2 }
+
+    readonly struct Entry
+    {
+        public readonly Kind Kind;
+        public readonly long Int;
+        public readonly double Float;
+        public readonly string? Text;
+
+        Entry(Kind kind, long i, double f, string? s) { Kind = kind; Int = i; Float = f; Text = s; }
+        public static Entry OfInt(long v) => new(Kind.Int, v, 0, null);
+        public static Entry OfFloat(double v) => new(Kind.Float, 0, v, null);
+        public static Entry OfString(string v) => new(Kind.String, 0, 0, v);
+    }
+
+    static readonly object Gate = new();
+    static Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    static readonly HashSet<string> WarnedMismatch = new(StringComparer.Ordinal);
+    static SqliteConnection? _conn;
+    static SqliteCommand? _upsert, _delete, _deleteAll, _dataVersion;
+    static long _lastDataVersion;
+    static bool _warnedNotOpen;
+
+    /// <summary>Whether the store is backed by its file (false: memory only).</summary>
+    public static bool IsOpen { get { lock (Gate) return _conn is not null; } }
+
+    /// <summary>The path of the open store's file, or null.</summary>
+    public static string? FilePath { get; private set; }
+
+    /// <summary>
+    /// Opens (or creates) the store in <paramref name="dataDir"/>. A damaged file is moved aside and
+    /// replaced by a fresh one. When the file cannot be used at all, the store stays in memory, with
+    /// a log line. Opening the folder that is open already does nothing.
+    /// </summary>
+    public static void Open(string dataDir)
+    {
+        string path = Path.GetFullPath(Path.Combine(dataDir, FileName));
+        lock (Gate)
+        {
+            if (_conn is not null && FilePath == path) return;
+            CloseLocked();
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Write($"Stored settings: cannot create the folder {dataDir} ({ex.Message}); settings are kept in memory only");
+                return;
+            }
+            if (!TryOpenLocked(path, out var damage))
+            {
+                if (damage is null) return; // not a damaged file, already logged: memory only
+                string aside = MoveAside(path);
+                Log.Write($"Stored settings: {path} is damaged ({damage}); moved it to {aside} and made a fresh store");
+                if (!TryOpenLocked(path, out damage))
+                    Log.Write($"Stored settings: the fresh store at {path} failed too ({damage}); settings are kept in memory only");
+            }
+        }
+        EngineLoop.AddSystem("StoredSettings", FramePhase.Input, () => Refresh(), () => Refresh(), order: -1000);
+        if (!_quitHooked)
+        {
+            _quitHooked = true;
+            EngineLoop.Quitting += Save; // every write is on disk already; fold the log into the file
+        }
+    }
+
+    static bool _quitHooked;
+
+    /// <summary>Writes the log back into the main file and closes it; later values live in memory only.</summary>
+    public static void Close()
+    {
+        lock (Gate) CloseLocked();
+    }
+
+    static void CloseLocked()
+    {
+        if (_conn is not null)
+        {
+            try
+            {
+                using var cp = _conn.CreateCommand();
+                cp.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+                cp.ExecuteNonQuery();
+            }
+            catch (SqliteException ex)
+            {
+                // Another process may hold the file; its data stays safe in the log.
+                Log.Write($"Stored settings: checkpoint on close skipped ({ex.Message})");
+            }
+        }
+        DisposeConnection();
+        _entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        WarnedMismatch.Clear();
+        _warnedNotOpen = false;
+        FilePath = null;
+    }
+
+    static void DisposeConnection()
+    {
+        _upsert?.Dispose(); _delete?.Dispose(); _deleteAll?.Dispose(); _dataVersion?.Dispose();
+        _upsert = _delete = _deleteAll = _dataVersion = null;
+        _conn?.Dispose();
+        _conn = null;
+    }
+
+    /// <summary>
+    /// Opens the file, checks it and loads every row. On failure returns false with
+    /// <paramref name="damage"/> set when the file itself is damaged (it should be moved aside), or
+    /// null when the file cannot be used for another reason (already logged).
+    /// </summary>
+    static bool TryOpenLocked(string path, out string? damage)
+    {
+        damage = null;
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutMs / 1000,
+        }.ToString();
+        var conn = new SqliteConnection(cs);
+        try
+        {
+            conn.Open();
+            Exec(conn, $"PRAGMA busy_timeout={BusyTimeoutMs}");
+            string? mode = Scalar(conn, "PRAGMA journal_mode=WAL") as string;
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                Log.Write($"Stored settings: the file system refused WAL mode (journal {mode}); every write is still flushed before it returns");
+            Exec(conn, "PRAGMA synchronous=FULL");
+            string? check = Scalar(conn, "PRAGMA quick_check") as string;
+            if (check != "ok")
+            {
+                damage = "quick check: " + (check ?? "no answer");
+                conn.Dispose();
+                return false;
+            }
+            Exec(conn, "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+            _conn = conn;
+            _entries = LoadAll(conn);
+            _lastDataVersion = Convert.ToInt64(Scalar(conn, "PRAGMA data_version"), CultureInfo.InvariantCulture);
+            PrepareCommands(conn);
+            FilePath = path;
+            WarnedMismatch.Clear();
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            _conn = null;
+            conn.Dispose();
+            int code = ex.SqliteErrorCode & 0xFF;
+            // SQLITE_CORRUPT, SQLITE_NOTADB, and a table of the wrong shape (SQLITE_ERROR) mean the file is not a store of ours.
+            if (code is 11 or 26 or 1) { damage = ex.Message; return false; }
+            Log.Write($"Stored settings: cannot open {path} ({ex.Message}); settings are kept in memory only");
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidCastException or FormatException)
+        {
+            _conn = null;
+            conn.Dispose();
+            damage = ex.Message;
+            return false;
+        }
+    }
+
+    static void PrepareCommands(SqliteConnection conn)
+    {
+        _upsert = conn.CreateCommand();
+        _upsert.CommandText = "INSERT INTO settings (key, kind, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+        _upsert.Parameters.Add("$k", SqliteType.Text);
+        _upsert.Parameters.Add("$t", SqliteType.Integer);
+        _upsert.Parameters.AddWithValue("$v", 0L); // bound by the value's own type: the column has no affinity
+        _upsert.Prepare();
+        _delete = conn.CreateCommand();
+        _delete.CommandText = "DELETE FROM settings WHERE key = $k";
+        _delete.Parameters.Add("$k", SqliteType.Text);
+        _delete.Prepare();
+        _deleteAll = conn.CreateCommand();
+        _deleteAll.CommandText = "DELETE FROM settings";
+        _deleteAll.Prepare();
+        _dataVersion = conn.CreateCommand();
+        _dataVersion.CommandText = "PRAGMA data_version";
+        _dataVersion.Prepare();
+    }
+
+    static Dictionary<string, Entry> LoadAll(SqliteConnection conn)
+    {
+        var map = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT key, kind, value FROM settings";
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+        {
+            string key = r.GetString(0);
+            var kind = (Kind)r.GetInt64(1);
+            if (r.IsDBNull(2)) continue;
+            map[key] = kind switch
+            {
+                Kind.Int => Entry.OfInt(r.GetInt64(2)),
+                Kind.Float => Entry.OfFloat(r.GetDouble(2)),
+                Kind.String => Entry.OfString(r.GetString(2)),
+                _ => throw new FormatException($"unknown value kind {(long)kind} for key {key}"),
+            };
+        }
+        return map;
+    }
+
+    static string MoveAside(string path)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        TryMove(path, aside);
+        TryMove(path + "-wal", aside + "-wal");
+        TryMove(path + "-shm", aside + "-shm");
+        return aside;
+    }
+
+    static void TryMove(string from, string to)
+    {
+        try { if (File.Exists(from)) File.Move(from, to, overwrite: true); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"Stored settings: could not move {from} aside ({ex.Message})");
+            try { File.Delete(from); } catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    static void Exec(SqliteConnection conn, string sql)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    static object? Scalar(SqliteConnection conn, string sql)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    /// <summary>
+    /// Picks up writes that another process committed since the last check (runs at the start of
+    /// every frame). Returns true when the in-memory copy was reloaded.
+    /// </summary>
+    public static bool Refresh()
+    {
+        lock (Gate)
+        {
+            if (_conn is null || _dataVersion is null) return false;
+            try
+            {
+                long v = (long)_dataVersion.ExecuteScalar()!;
+                if (v == _lastDataVersion) return false;
+                _entries = LoadAll(_conn);
+                _lastDataVersion = v;
+                WarnedMismatch.Clear();
+                return true;
+            }
+            catch (SqliteException ex)
+            {
+                Log.Write($"Stored settings: could not read other processes' changes ({ex.Message})");
+                return false;
+            }
+        }
+    }
+
+    // ---- writes -------------------------------------------------------------------------------
+
+    public static void SetInt(string key, int value) => Set(key, Entry.OfInt(value), value);
+
+    public static void SetFloat(string key, float value) => Set(key, Entry.OfFloat(value), (double)value);
+
+    public static void SetString(string key, string value) => Set(key, Entry.OfString(value ?? ""), value ?? "");
+
+    static void Set(string key, Entry entry, object dbValue)
+    {
+        if (key is null) { Log.Write("Stored settings: a key must not be null; the value was not stored"); return; }
+        lock (Gate)
+        {
+            NoteMemoryOnly();
+            // Memory first: should the file have to be rebuilt during the write, it is rebuilt with this value.
+            _entries[key] = entry;
+            if (_upsert is not null)
+            {
+                _upsert.Parameters[0].Value = key;
+                _upsert.Parameters[1].Value = (long)entry.Kind;
+                _upsert.Parameters[2].Value = dbValue;
+                Write(_upsert, $"set {key}");
+            }
+        }
+    }
+
+    /// <summary>Removes a key and its value.</summary>
+    public static void DeleteKey(string key)
+    {
+        if (key is null) return;
+        lock (Gate)
+        {
+            NoteMemoryOnly();
+            _entries.Remove(key);
+            if (_delete is not null)
+            {
+                _delete.Parameters[0].Value = key;
+                Write(_delete, $"delete {key}");
+            }
+        }
+    }
+
+    /// <summary>Removes every key.</summary>
+    public static void DeleteAll()
+    {
+        lock (Gate)
+        {
+            NoteMemoryOnly();
+            _entries.Clear();
+            if (_deleteAll is not null) Write(_deleteAll, "delete all");
+        }
+    }
+
+    /// <summary>
+    /// Every write is durable when it returns already; this folds the write-ahead log back into the
+    /// main file (without waiting for readers of other processes).
+    /// </summary>
+    public static void Save()
+    {
+        lock (Gate)
+        {
+            if (_conn is null) return;
+            try { Exec(_conn, "PRAGMA wal_checkpoint(PASSIVE)"); }
+            catch (SqliteException ex) { Log.Write($"Stored settings: checkpoint failed ({ex.Message})"); }
+        }
+    }
+
+    static void Write(SqliteCommand cmd, string what)
+    {
+        try
+        {
+            cmd.ExecuteNonQuery();
+        }
+        catch (SqliteException ex)
+        {
+            int code = ex.SqliteErrorCode & 0xFF;
+            if (code is 11 or 26)
+            {
+                RecoverFromDamage(ex.Message);
+                return;
+            }
+            // Busy past the timeout, disk full, read-only: the value stays in memory for this run.
+            Log.Write($"Stored settings: could not {what} on disk ({ex.Message}); the value is kept in memory for this run");
+        }
+    }
+
+    /// <summary>The file went bad while open: move it aside, make a fresh one and write back everything this process knows.</summary>
+    static void RecoverFromDamage(string reason)
+    {
+        string path = FilePath!;
+        var known = _entries;
+        DisposeConnection();
+        string aside = MoveAside(path);
+        Log.Write($"Stored settings: {path} is damaged ({reason}); moved it to {aside} and made a fresh store from the values in memory");
+        if (!TryOpenLocked(path, out var damage))
+        {
+            Log.Write($"Stored settings: the fresh store at {path} failed too ({damage}); settings are kept in memory only");
+            _entries = known;
+            return;
+        }
+        try
+        {
+            using var tx = _conn!.BeginTransaction();
+            _upsert!.Transaction = tx;
+            foreach (var (k, e) in known)
+            {
+                _upsert.Parameters[0].Value = k;
+                _upsert.Parameters[1].Value = (long)e.Kind;
+                _upsert.Parameters[2].Value = e.Kind switch { Kind.Int => e.Int, Kind.Float => e.Float, _ => (object)e.Text! };
+                _upsert.ExecuteNonQuery();
+            }
+            tx.Commit();
+        }
+        catch (SqliteException ex)
+        {
+            Log.Write($"Stored settings: could not write the values back to the fresh store ({ex.Message}); they are kept in memory for this run");
+        }
+        finally
+        {
+            if (_upsert is not null) _upsert.Transaction = null;
+        }
+        _entries = known;
+    }
+
+    static void NoteMemoryOnly()
+    {
+        if (_conn is null && !_warnedNotOpen)
+        {
+            _warnedNotOpen = true;
+            Log.Write("Stored settings: the store is not open; settings are kept in memory only");
+        }
+    }
+
+    // ---- reads --------------------------------------------------------------------------------
+
+    public static bool HasKey(string key)
+    {
+        if (key is null) return false;
+        lock (Gate) return _entries.ContainsKey(key);
+    }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        lock (Gate)
+        {
+            if (!TryGet(key, Kind.Int, out var e)) return defaultValue;
+            return unchecked((int)e.Int);
+        }
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (Gate)
+        {
+            if (!TryGet(key, Kind.Float, out var e)) return defaultValue;
+            return (float)e.Float;
+        }
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        lock (Gate)
+        {
+            if (!TryGet(key, Kind.String, out var e)) return defaultValue;
+            return e.Text!;
+        }
+    }
+
+    static bool TryGet(string key, Kind want, out Entry e)
+    {
+        if (key is null) { e = default; return false; }
+        if (!_entries.TryGetValue(key, out e)) return false;
+        if (e.Kind == want) return true;
+        if (WarnedMismatch.Add(key))
+            Log.Write($"Stored settings: key {key} holds a {e.Kind.ToString().ToLowerInvariant()}, not a {want.ToString().ToLowerInvariant()}; reading the default");
+        return false;
+    }
+
+    /// <summary>The stored keys (a copy), for tools and checks.</summary>
+    public static IReadOnlyCollection<string> Keys()
+    {
+        lock (Gate) return _entries.Keys.ToArray();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Engine.UI;
+
+public enum VerticalWrapMode { Truncate = 0, Overflow = 1 }

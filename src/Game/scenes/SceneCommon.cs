@@ -1,0 +1,184 @@
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Content;
+using Engine.Core;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Core;
+using Game.Framework;
+using Game.Modes;
+
+namespace Game.Scenes;
+
+/// <summary>Pieces every mode scene shares: services, the light, the board camera, builders.</summary>
+public static class SceneCommon
+{
+    /// <summary>The process-wide services a scene needs when it is the first one loaded.</summary>
+    public static void EnsureServices()
+    {
+        if (EffectManager.Instance == null) new GameObject("EffectManager").AddComponent<EffectManager>();
+    }
+
+    public static Light AddLight()
+    {
+        var sun = new GameObject("Directional Light");
+        sun.transform.localEulerAngles = new Vector3(50, -30, 0);
+        var light = sun.AddComponent<Light>();
+        light.intensity = 0.8f;
+        return light;
+    }
+
+    public static GameCameraCtrl AddBoardCamera(Color background)
+    {
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 50f;
+        cam.nearClipPlane = 0.3f;
+        cam.farClipPlane = 500f;
+        cam.backgroundColor = background;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        var ctrl = go.AddComponent<GameCameraCtrl>();
+        ctrl.MySelf = cam;
+        ctrl.ParticleSystem1 = AddCelebration(go.transform, "ParticleSystem1", new Vector3(-3f, -2f, 12f), new Color(1f, 0.84f, 0.3f, 1f), new Color(1f, 0.45f, 0.2f, 0f));
+        ctrl.ParticleSystem2 = AddCelebration(go.transform, "ParticleSystem2", new Vector3(3f, -2f, 12f), new Color(0.55f, 0.9f, 1f, 1f), new Color(0.9f, 0.5f, 1f, 0f));
+        return ctrl;
+    }
+
+    /// <summary>A burst of confetti in front of the camera, switched off until a win plays it.</summary>
+    static ParticleSystem AddCelebration(Transform camera, string name, Vector3 local, Color from, Color to)
+    {
+        var go = new GameObject(name, camera);
+        go.transform.localPosition = local;
+        var burst = go.AddComponent<ParticleSystem>();
+        burst.burstCount = 60;
+        burst.startLifetime = 1.6f;
+        burst.startSpeed = 7f;
+        burst.startSize = 0.25f;
+        burst.endSizeFactor = 0.4f;
+        burst.startColor = from;
+        burst.endColor = to;
+        burst.gravityModifier = 0.6f;
+        burst.spreadAngle = 40f;
+        go.SetActive(false);
+        return burst;
+    }
+
+    /// <summary>A screen overlay canvas scaled from the 720 × 1280 reference, matching width and height halfway.</summary>
+    public static GameObject AddCanvas(string name, int sortingOrder)
+    {
+        _ = GameFonts.Main;
+        var go = new GameObject(name);
+        go.AddComponent<RectTransform>();
+        go.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(720, 1280);
+        scaler.matchWidthOrHeight = 0.5f;
+        return go;
+    }
+
+    /// <summary>A child of a UI object placed by one anchor point, its position from that anchor and its size.</summary>
+    public static T AddUi<T>(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size) where T : Component, new()
+    {
+        var child = new GameObject(name, parent.transform);
+        var rt = child.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return child.AddComponent<T>();
+    }
+
+    public static Text AddText(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var t = AddUi<Text>(name, parent, anchor, position, size);
+        t.font = GameFonts.Main;
+        t.text = text;
+        t.fontSize = fontSize;
+        t.color = color;
+        t.alignment = alignment;
+        t.raycastTarget = false;
+        t.verticalOverflow = VerticalWrapMode.Overflow;
+        return t;
+    }
+
+    /// <summary>
+    /// The full-screen touch surface behind the in-game buttons, with the panda and its tip bubble;
+    /// its press, drag and release go to the touch handlers.
+    /// </summary>
+    public static BackGroundTouchCtrl AddTouchSurface(GameObject canvas, GameCameraCtrl cameraCtrl)
+    {
+        var surface = new GameObject("BackGroundTouch", canvas.transform);
+        var rt = surface.AddComponent<RectTransform>();
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.sizeDelta = Vector2.Zero;
+        var image = surface.AddComponent<Image>();
+        image.color = new Color(1, 1, 1, 0); // invisible, but it takes the touches
+        var touch = surface.AddComponent<BackGroundTouchCtrl>();
+        touch.gameCameraCtrl = cameraCtrl;
+
+        var trigger = surface.AddComponent<EventTrigger>();
+        trigger.AddListener(EventTriggerType.PointerDown, touch.OnTouchDown);
+        trigger.AddListener(EventTriggerType.Drag, touch.OnTouchMove);
+        trigger.AddListener(EventTriggerType.PointerUp, touch.OnTouchUp);
+
+        // The panda in the lower left corner, and its bubble above it, hidden until a tip shows.
+        var panda = AddUi<Image>("Panda", canvas, new Vector2(0f, 0f), new Vector2(95, 120), new Vector2(130, 130));
+        panda.sprite = SpriteOf("默认头像");
+        var pandaClick = panda.gameObject.AddComponent<EventTrigger>();
+        pandaClick.AddListener(EventTriggerType.PointerClick, _ => touch.OnPandaClick());
+        var bubble = AddUi<Image>("PandaTip", canvas, new Vector2(0f, 0f), new Vector2(300, 250), new Vector2(460, 190));
+        bubble.sprite = SpriteOf("UI/Panel", new Vector4(64, 64, 64, 64));
+        bubble.type = Image.Type.Sliced;
+        bubble.raycastTarget = false;
+        bubble.transform.localScale = Vector3.Zero;
+        var tip = AddUi<Image>("TipImage", bubble.gameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 150));
+        tip.raycastTarget = false;
+
+        touch.Panda = panda.gameObject;
+        touch.PandaTip = bubble.transform;
+        touch.TipImage = tip;
+        touch.PandaTipSprites = new[] { "UI/PandaTip_1", "UI/PandaTip_2", "UI/PandaTip_3" }
+            .Select(p => SpriteOf(p)).Where(sp => sp != null).Select(sp => sp!).ToArray();
+        return touch;
+    }
+
+    /// <summary>A sprite of a whole shipped picture, with nine-slice borders when given.</summary>
+    public static Sprite? SpriteOf(string path, Vector4 border = default)
+    {
+        var tex = Resources.Load<Texture2D>(path);
+        if (tex == null) return null;
+        return Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), 100f, border);
+    }
+
+    /// <summary>The time and step display across the top of the screen.</summary>
+    public static TimeAndStepCtrl AddTimeAndSteps(GameObject canvas)
+    {
+        var panel = AddUi<Image>("TimeAndStep", canvas, new Vector2(0.5f, 1f), new Vector2(0, -95), new Vector2(620, 120));
+        panel.color = new Color(0.08f, 0.2f, 0.36f, 0.55f);
+        panel.raycastTarget = false;
+        var white = new Color(1, 1, 1, 1);
+        var soft = new Color(0.85f, 0.93f, 1f, 1f);
+        AddText("TimeLabel", panel.gameObject, new Vector2(0.25f, 0.5f), new Vector2(0, 30), new Vector2(280, 40), "时间", 26, soft);
+        AddText("StepLabel", panel.gameObject, new Vector2(0.75f, 0.5f), new Vector2(0, 30), new Vector2(280, 40), "步数", 26, soft);
+        var ctrl = panel.gameObject.AddComponent<TimeAndStepCtrl>();
+        ctrl.GameTimeText = AddText("GameTime", panel.gameObject, new Vector2(0.25f, 0.5f), new Vector2(0, -14), new Vector2(280, 70), "15:00", 46, white);
+        ctrl.GameTimeAniText = AddText("GameTimeAni", panel.gameObject, new Vector2(0.25f, 0.5f), new Vector2(0, -14), new Vector2(280, 70), "", 46, new Color(1, 0, 0, 0));
+        ctrl.GameStepText = AddText("GameStep", panel.gameObject, new Vector2(0.75f, 0.5f), new Vector2(0, -14), new Vector2(280, 70), "800", 46, white);
+        return ctrl;
+    }
+
+    public static T AddBuilder<T>(string name, GameCameraCtrl cameraCtrl) where T : BaseCubeCreateCtrl, new()
+    {
+        var root = new GameObject(name);
+        var stable = new GameObject("StableCube", root.transform);
+        var fly = new GameObject("FlyCube", root.transform);
+        var builder = root.AddComponent<T>();
+        builder.StableCube = stable.transform;
+        builder.FlyCube = fly.transform;
+        builder.gameCameraCtrl = cameraCtrl;
+        builder.Camera = cameraCtrl.transform;
+        return builder;
+    }
+}
