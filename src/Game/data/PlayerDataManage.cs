@@ -68,3 +68,27 @@ public static partial class PlayerDataManage
         set => StoredSettings.SetInt("ShowPandaTip", value ? 1 : 0);
     }
 }
+
+public static partial class PlayerDataManage
+{
+    /// <summary>The province the player plays for (0 to 34; 34 is none).</summary>
+    public static int LocalProvince
+    {
+        get => StoredSettings.GetInt("LocalProvince", 34);
+        set => StoredSettings.SetInt("LocalProvince", value);
+    }
+
+    /// <summary>Address of the player's avatar image.</summary>
+    public static string IconUrl
+    {
+        get => StoredSettings.GetString("IconUrl", "");
+        set => StoredSettings.SetString("IconUrl", value);
+    }
+
+    /// <summary>1 once the first invite reward has been taken (also set from the server).</summary>
+    public static int GetInviteReward
+    {
+        get => StoredSettings.GetInt("GetInviteReward", 0);
+        set => StoredSettings.SetInt("GetInviteReward", value);
+    }
+}

@@ -17,6 +17,9 @@ public class MiniGameBase : PersistentService<MiniGameBase>
     /// <summary>Where remote resources come from: false serves the shipped resources.</summary>
     public bool OnlineRes;
 
+    /// <summary>The player's id at the game server ("" until the host's login gives one).</summary>
+    public string OpenId = "";
+
     /// <summary>Raised for every event report with (eventName, location, type).</summary>
     public event Action<string, string, string>? EventReported;
 
