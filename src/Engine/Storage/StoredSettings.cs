@@ -471,6 +471,58 @@ public static class StoredSettings
         }
     }
 
+    /// <summary>Reads an int when the key holds one; false (and no log line) when it is absent or of another kind.</summary>
+    public static bool TryGetInt(string key, out int value)
+    {
+        lock (Gate)
+        {
+            if (key is not null && _entries.TryGetValue(key, out var e) && e.Kind == Kind.Int) { value = unchecked((int)e.Int); return true; }
+            value = 0;
+            return false;
+        }
+    }
+
+    /// <summary>Reads a float when the key holds one; false (and no log line) when it is absent or of another kind.</summary>
+    public static bool TryGetFloat(string key, out float value)
+    {
+        lock (Gate)
+        {
+            if (key is not null && _entries.TryGetValue(key, out var e) && e.Kind == Kind.Float) { value = (float)e.Float; return true; }
+            value = 0;
+            return false;
+        }
+    }
+
+    /// <summary>Reads a text when the key holds one; false (and no log line) when it is absent or of another kind.</summary>
+    public static bool TryGetString(string key, out string value)
+    {
+        lock (Gate)
+        {
+            if (key is not null && _entries.TryGetValue(key, out var e) && e.Kind == Kind.String) { value = e.Text!; return true; }
+            value = "";
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The value under <paramref name="key"/> as invariant text whatever its kind (an int in
+    /// decimal, a float in round-trip form, a text as it is), or null when the key is absent.
+    /// For readers that accept a number stored by another kind of write.
+    /// </summary>
+    public static string? GetAsText(string key)
+    {
+        lock (Gate)
+        {
+            if (key is null || !_entries.TryGetValue(key, out var e)) return null;
+            return e.Kind switch
+            {
+                Kind.Int => e.Int.ToString(CultureInfo.InvariantCulture),
+                Kind.Float => e.Float.ToString("R", CultureInfo.InvariantCulture),
+                _ => e.Text!,
+            };
+        }
+    }
+
     static bool TryGet(string key, Kind want, out Entry e)
     {
         if (key is null) { e = default; return false; }

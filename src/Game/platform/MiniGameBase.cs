@@ -17,6 +17,9 @@ public class MiniGameBase : PersistentService<MiniGameBase>
     /// <summary>Where remote resources come from: false serves the shipped resources.</summary>
     public bool OnlineRes;
 
+    /// <summary>The province the host located (34: unknown); the player record falls back to it.</summary>
+    public int LocalProvince = 34;
+
     /// <summary>The player's id at the game server ("" until the host's login gives one).</summary>
     public string OpenId = "";
 
