@@ -20,7 +20,7 @@ namespace Game.Data;
 /// both dates and seconds come from <see cref="WallClock"/>, which tests set to play another day.
 /// </para>
 /// </summary>
-public static class PlayerDataManage
+public static partial class PlayerDataManage
 {
     /// <summary>A best time of 900000 seconds means that there is no record yet.</summary>
     public const int NoRecord = 900000;
@@ -929,29 +929,5 @@ public static class PlayerDataManage
         if (!IsFirstLogin || guard) return;
         guard = true;
         MiniGameBase.Instance.ReportEvent("normal", eventName, "0");
-    }
-}
-
-public static partial class PlayerDataManage
-{
-    /// <summary>The province the player plays for (0 to 34; 34 is none).</summary>
-    public static int LocalProvince
-    {
-        get => StoredSettings.GetInt("LocalProvince", 34);
-        set => StoredSettings.SetInt("LocalProvince", value);
-    }
-
-    /// <summary>Address of the player's avatar image.</summary>
-    public static string IconUrl
-    {
-        get => StoredSettings.GetString("IconUrl", "");
-        set => StoredSettings.SetString("IconUrl", value);
-    }
-
-    /// <summary>1 once the first invite reward has been taken (also set from the server).</summary>
-    public static int GetInviteReward
-    {
-        get => StoredSettings.GetInt("GetInviteReward", 0);
-        set => StoredSettings.SetInt("GetInviteReward", value);
     }
 }

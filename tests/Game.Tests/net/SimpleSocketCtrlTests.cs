@@ -206,6 +206,7 @@ public sealed class SimpleSocketCtrlTests : IClassFixture<GameServerFixture>, ID
     public void Province_ranking_arrives_for_the_province_asked_and_a_stale_reply_is_dropped()
     {
         var id = LogIn();
+        PlayerDataManage.EnablePositioning = 1; // a chosen province counts once the player takes part
         PlayerDataManage.LocalProvince = 5;
         Client.SetRank("小红", 5, 57.9f, "", "3");
         _host.StepUntilQuiet();
