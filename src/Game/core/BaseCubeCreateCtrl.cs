@@ -41,6 +41,9 @@ public class BaseCubeCreateCtrl : Behaviour
 
     bool _listening;
 
+    /// <summary>True while a generated box is still being built over the frames.</summary>
+    public bool IsBuilding { get; private set; }
+
     // ---- virtual operations ----
 
     public virtual void GetCubeTemplate()
@@ -121,6 +124,7 @@ public class BaseCubeCreateCtrl : Behaviour
 
     protected IEnumerator InitGameCubeRoutine(int length, int width, int height)
     {
+        IsBuilding = true;
         CubeLength = length;
         CubeWidth = width;
         CubeHeight = height;
@@ -152,6 +156,7 @@ public class BaseCubeCreateCtrl : Behaviour
         transform.position = new Vector3(-18f, -10.5f, 26f);
         yield return null;
         CentreContainers(length - 1, height - 1, width - 1);
+        IsBuilding = false;
     }
 
     public void CreateCube(int i, int j, int k, int length, int height, int width)

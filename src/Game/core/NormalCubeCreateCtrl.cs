@@ -21,6 +21,13 @@ public class NormalCubeCreateCtrl : BaseCubeCreateCtrl
 
     public override void StartModelGame(CameraPosType cameraPosType, bool showAni, bool removeRelative)
     {
+        if (IsBuilding)
+        {
+            // A warm-up box cleared quickly finds the level box half built: it starts whole, a moment later.
+            Log.Write("Level board still being built: it starts when complete");
+            StartCoroutine(StartWhenBuilt(cameraPosType, showAni, removeRelative));
+            return;
+        }
         base.StartModelGame(cameraPosType, showAni, removeRelative);
         cubeItemCtrls.Clear();
         this.cameraPosType = cameraPosType;
@@ -49,6 +56,12 @@ public class NormalCubeCreateCtrl : BaseCubeCreateCtrl
             StartCoroutine(EntryAnimation());
         }
         else StartCoroutine(CheckDir(false, removeRelative));
+    }
+
+    IEnumerator StartWhenBuilt(CameraPosType cameraPosType, bool showAni, bool removeRelative)
+    {
+        yield return new WaitWhile(() => IsBuilding);
+        StartModelGame(cameraPosType, showAni, removeRelative);
     }
 
     /// <summary>The blocks pop in from the middle of the list outwards, two per iteration, 20 iterations per batch.</summary>
