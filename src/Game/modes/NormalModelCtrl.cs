@@ -8,7 +8,9 @@ namespace Game.Modes;
 
 /// <summary>
 /// The Normal scene's referee: a warm-up board, then the level board that counts, each with 900 s
-/// and 800 steps.
+/// and 800 steps. A tap costs a step, the clock counts down with the idle offer, Reverse picks a
+/// block, Reset and Reduce act on the board; winning pays the timed reward, losing 200 coins
+/// once 30 % of the blocks are cleared.
 /// </summary>
 public class NormalModelCtrl : BaseModelCtrl
 {
@@ -19,17 +21,22 @@ public class NormalModelCtrl : BaseModelCtrl
 
     public const int BoardTime = 900;
     public const int BoardSteps = 800;
+    public const int LoseConsolation = 200;
 
-    /// <summary>Shows the time (rounded to the nearest second, halves to even) and the steps.</summary>
     void ShowNumbers()
     {
-        timeAndStepCtrl?.SetGameTime((int)Math.Round(GameTime));
-        timeAndStepCtrl?.SetGameStep(GameSteps);
+        ShowTime();
+        ShowSteps();
     }
 
     public override void InitModel()
     {
         gameModel = GameModel.Normal;
+        GameToolTypes = new List<ToolType> { ToolType.Reverse, ToolType.Reduce, ToolType.Reset };
+        MaxToolUseCount = new[] { 5, 5, 5 };
+        AutoToolShowCount = new[] { 2, 2, 2 };
+        ToolUseCount = new int[3];
+
         LevelIndex = 0;
         GameTime = BoardTime;
         GameSteps = BoardSteps;
@@ -57,14 +64,17 @@ public class NormalModelCtrl : BaseModelCtrl
         ShowNumbers();
     }
 
-    public override void SetCubeClick(CubeItemCtrl cubeItemCtrl)
-    {
-        if (!cubeItemCtrl.OnCubeClick()) return;
-        GameSteps = Math.Max(0, GameSteps - 1);
-        UsedSteps += 1;
-        ShowNumbers();
-        if (GameSteps == 0) gameState = GameState.NoTimeWait;
-    }
+    public override void ShowWinEnd() => TimedWinReward();
+
+    public override void ShowLoseEnd() => LoseReward(LoseConsolation);
+
+    public override void SetToolUse(ToolType toolType) => UseBoardTool(toolType);
+
+    public override int GetAddTimeCount() => ExtensionSize();
+
+    public override void EnterReverse(bool isEnter) => ReverseWith(isEnter, ButtonBase, ReverseBackground);
+
+    public override void SetCubeClick(CubeItemCtrl cubeItemCtrl) => SpendTapWithSteps(cubeItemCtrl);
 
     public override void CheckWin()
     {
@@ -75,6 +85,7 @@ public class NormalModelCtrl : BaseModelCtrl
         {
             gameState = GameState.Win;
             Log.Write($"Normal level won: {UsedSteps} steps, {UsedTime:0} s");
+            ShowWinEnd();
             return;
         }
         UsedSteps = 0;
@@ -91,16 +102,13 @@ public class NormalModelCtrl : BaseModelCtrl
             GameCubeCreateCtrl.StartModelGame(CameraPosType.NormalView, true, false);
         }
         EffectManager.Instance?.PlaySound(SoundType.LevelUp, false);
+        ClearToolCount();
+        // The warm-up board cleared by its last step or second leaves the state waiting for
+        // flights; the level board starts with fresh limits, so nothing is left to wait for.
+        if (gameState == GameState.NoTimeWait) gameState = GameState.Resume;
         Log.Write("Level board started");
         ShowNumbers();
     }
 
-    protected override void Update()
-    {
-        if (gameState != GameState.Resume) return;
-        GameTime = MathF.Max(0, GameTime - Time.deltaTime);
-        UsedTime += Time.deltaTime;
-        timeAndStepCtrl?.SetGameTime((int)Math.Round(GameTime));
-        if (GameTime == 0) gameState = GameState.NoTimeWait;
-    }
+    protected override void Update() => Countdown();
 }

@@ -31,6 +31,15 @@ public class MiniGameBase : PersistentService<MiniGameBase>
 
     public virtual bool IsNoAdModel() => NoAdModel;
 
+    /// <summary>Shows or hides the host's banner advert; the desktop has none.</summary>
+    public virtual void ShowBannerAd(bool show) { }
+
+    /// <summary>Shows or hides the host's custom advert; the desktop has none.</summary>
+    public virtual void ShowCustomAd(bool show) { }
+
+    /// <summary>A short tip from the host; the desktop logs it.</summary>
+    public virtual void ShowTips(string msg) => Log.Write("ShowTips " + msg);
+
     public virtual void ReportEvent(string eventName, string location, string type)
     {
         Log.Write($"ReportEvent {eventName} {location} {type}");
