@@ -89,6 +89,7 @@ public sealed class DesktopHost : IDisposable
         EngineLoop.AddSystem("desktop.input", FramePhase.Input, input.Feed, order: -1000);
         Current = this;
         Screen.Set(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        HostWindow.InstallClipboard(() => Raylib.GetClipboardText_() ?? "", text => Raylib.SetClipboardText(text));
     }
 
     /// <summary>Runs frames until the window closes, the game asks to quit or the frame count is reached. Returns the exit code.</summary>
@@ -108,6 +109,7 @@ public sealed class DesktopHost : IDisposable
             last = now;
             HandleWindowKeys();
             Screen.Set(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            HostWindow.isMinimized = Raylib.IsWindowMinimized();
             _captureTo = frame == limit - 1 ? _options.ScreenshotPath : null;
             _updateStart = _clock.ElapsedTicks;
             _renderStart = 0;
@@ -248,6 +250,8 @@ public sealed class DesktopHost : IDisposable
         _disposed = true;
         if (ReferenceEquals(Current, this)) Current = null;
         if (!IsReady) return;
+        HostWindow.InstallClipboard(null, null);
+        HostWindow.isMinimized = false;
         EngineLoop.RemoveSystem("desktop.render");
         EngineLoop.RemoveSystem("desktop.input");
         if (ReferenceEquals(AudioMixer.Backend, _audio)) AudioMixer.Backend = null;

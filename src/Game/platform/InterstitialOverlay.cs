@@ -1,0 +1,83 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Maths;
+using Engine.UI;
+
+namespace Game.Platform;
+
+/// <summary>
+/// The desktop's interstitial: a card with the game's showcase over a dimmed backdrop that takes
+/// every tap. Its close button shows after a moment (a countdown stands in its place until then);
+/// closing it reports once.
+/// </summary>
+public class InterstitialOverlay : Behaviour
+{
+    public Text? Countdown;
+    public Button? CloseButton;
+    public ShowcaseReel? Reel;
+
+    public bool IsOpen => _closed != null;
+
+    /// <summary>Seconds until the close button shows.</summary>
+    public float CloseIn { get; private set; }
+
+    Action? _closed;
+
+    public static InterstitialOverlay Build(GameObject canvas)
+    {
+        var backdrop = OverlayBuilder.Stretch<Image>("Interstitial", canvas);
+        backdrop.color = new Color(0, 0, 0, 0.55f);
+        var root = backdrop.gameObject;
+        var overlay = root.AddComponent<InterstitialOverlay>();
+
+        var card = OverlayBuilder.Picture("Card", root, new Vector2(0, 0), new Vector2(620, 820), "UI/Panel", 64);
+        OverlayBuilder.Label("Title", card.gameObject, new Vector2(0, 330), new Vector2(440, 64), "新皮肤上线", 48, OverlayBuilder.TitleInk);
+        overlay.Reel = ShowcaseReel.Build(card.gameObject, new Vector2(0, 10), new Vector2(540, 540));
+        OverlayBuilder.Label("Body", card.gameObject, new Vector2(0, -320), new Vector2(540, 80), "赢取金币，解锁更多方块皮肤", 32, OverlayBuilder.BodyInk);
+        var tag = OverlayBuilder.Picture("AdTag", card.gameObject, new Vector2(-232, 330), new Vector2(104, 56), "UI/Button_Grey", 28);
+        OverlayBuilder.Label("AdText", tag.gameObject, new Vector2(0, 3), new Vector2(96, 48), "广告", 26, OverlayBuilder.White);
+
+        overlay.Countdown = OverlayBuilder.Label("Countdown", card.gameObject, new Vector2(252, 330), new Vector2(96, 64), "2", 40, OverlayBuilder.BodyInk);
+        overlay.CloseButton = OverlayBuilder.IconButton("Close", card.gameObject, new Vector2(0.5f, 0.5f), new Vector2(252, 330), "UI/Icon_Close", overlay.OnCloseClick);
+        root.SetActive(false);
+        return overlay;
+    }
+
+    /// <summary>Shows the interstitial; its close button shows after <paramref name="closeAfter"/> seconds; <paramref name="closed"/> runs when the player closes it.</summary>
+    public void Open(float closeAfter, Action closed)
+    {
+        _closed = closed;
+        CloseIn = MathF.Max(0, closeAfter);
+        gameObject.SetActive(true);
+        Reel?.Restart();
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        if (!IsOpen || HostWindow.isMinimized) return;
+        CloseIn = MathF.Max(0, CloseIn - Time.unscaledDeltaTime);
+        Refresh();
+    }
+
+    void Refresh()
+    {
+        bool canClose = CloseIn <= 0;
+        CloseButton?.gameObject.SetActive(canClose);
+        if (Countdown != null)
+        {
+            Countdown.gameObject.SetActive(!canClose);
+            Countdown.text = ((int)MathF.Ceiling(CloseIn)).ToString();
+        }
+    }
+
+    public void OnCloseClick()
+    {
+        if (!IsOpen || CloseIn > 0) return;
+        var closed = _closed;
+        _closed = null;
+        gameObject.SetActive(false);
+        closed?.Invoke();
+    }
+}
