@@ -20,7 +20,7 @@ public class CameraShake : Behaviour
 
     public float Amplitude = 0.12f;
 
-    Vector3 _shakenAt, _worldOffset;
+    Vector3 _shakenAt, _home;
     bool _applied;
     Coroutine? _routine;
     readonly Random _random = new();
@@ -45,8 +45,8 @@ public class CameraShake : Behaviour
             // A decaying jitter, strongest at the start.
             float strength = Amplitude * Math.Clamp(Remaining / 0.2f, 0.3f, 1f);
             Offset = new Vector3(Jitter(), Jitter(), Jitter() * 0.5f) * strength;
-            _worldOffset = Vector3.Transform(Offset, transform.rotation);
-            var shaken = transform.position + _worldOffset;
+            _home = transform.position;
+            var shaken = _home + Vector3.Transform(Offset, transform.rotation);
             transform.position = shaken;
             _shakenAt = shaken;
             _applied = true;
@@ -63,7 +63,7 @@ public class CameraShake : Behaviour
     {
         if (!_applied) return;
         _applied = false;
-        if (transform.position == _shakenAt) transform.position = _shakenAt - _worldOffset;
+        if (transform.position == _shakenAt) transform.position = _home;
         Offset = Vector3.Zero;
     }
 
