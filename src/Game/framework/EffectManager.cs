@@ -28,14 +28,14 @@ public class EffectManager : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    public void PlaySound(string soundName, bool loop)
+    public virtual void PlaySound(string soundName, bool loop)
     {
         if (PlayerDataManage.Sound != 1) return;
         PlayedSounds.Add(soundName);
         if (PlayedSounds.Count > 64) PlayedSounds.RemoveAt(0);
     }
 
-    public void PlayVibration()
+    public virtual void PlayVibration()
     {
         if (PlayerDataManage.Vibrate == 1) MiniGameBase.Instance.Vibrate(false);
     }

@@ -17,14 +17,14 @@ public class OnlineResCtrl : PersistentService<OnlineResCtrl>
     public readonly Dictionary<string, string> StringDic = new();
 
     /// <summary>Gives the texture of a resource to the callback (at once when it is local).</summary>
-    public void GetOnlineRes(string ResName, Callback_Delegate_Texture? callback, string ResType)
+    public virtual void GetOnlineRes(string ResName, Callback_Delegate_Texture? callback, string ResType)
     {
         var tex = Resources.Load<Texture2D>(ResName);
         if (tex != null) callback?.Invoke(tex);
     }
 
     /// <summary>Gives the text of a resource to the callback (at once when it is local).</summary>
-    public void GetOnlineRes(string ResName, Callback_Delegate_String? callback, string ResType)
+    public virtual void GetOnlineRes(string ResName, Callback_Delegate_String? callback, string ResType)
     {
         var text = Resources.Load<TextAsset>(ResName);
         callback?.Invoke(text?.text ?? "");

@@ -31,6 +31,36 @@ public class TestModelCtrl : BaseModelCtrl
     public override void CheckWin() => Wins++;
 }
 
+/// <summary>The tip display of the board tests: remembers when the reset-direction tip was shown.</summary>
+public class RecordingTipCtrl : GameTipCtrl
+{
+    public readonly List<double> ResetDirTips = new();
+
+    public override void ShowResetDirTip()
+    {
+        ResetDirTips.Add(Time.timeAsDouble);
+        base.ShowResetDirTip();
+    }
+}
+
+/// <summary>The sound and vibration service of the board tests: remembers what it was asked to play.</summary>
+public class RecordingEffects : EffectManager
+{
+    public readonly List<string> Asked = new();
+
+    public override void PlaySound(string soundName, bool loop)
+    {
+        Asked.Add($"sound {soundName}{(loop ? " loop" : "")}@{Time.frameCount}");
+        base.PlaySound(soundName, loop);
+    }
+
+    public override void PlayVibration()
+    {
+        Asked.Add($"vibration@{Time.frameCount}");
+        base.PlayVibration();
+    }
+}
+
 /// <summary>
 /// A real board in the headless host: a builder with its two containers, the block templates, a
 /// mode controller in play, and a journal of the board's events.
@@ -40,6 +70,8 @@ public sealed class BoardFixture : IDisposable
     public readonly HeadlessHost Host;
     public readonly BaseCubeCreateCtrl Builder;
     public readonly TestModelCtrl Ctrl;
+    public readonly RecordingTipCtrl Tips;
+    public readonly RecordingEffects Effects;
     public readonly List<string> Events = new();
     const float C = CubeTemplates.Cell;
 
@@ -61,7 +93,8 @@ public sealed class BoardFixture : IDisposable
         Builder.GetCubeTemplate();
         Ctrl = new GameObject("Mode").AddComponent<TestModelCtrl>();
         Ctrl.ActivedCubeCreateCtrl = Builder;
-        Ctrl.gameTipCtrl = Ctrl.gameObject.AddComponent<GameTipCtrl>();
+        Ctrl.gameTipCtrl = Tips = Ctrl.gameObject.AddComponent<RecordingTipCtrl>();
+        Effects = new GameObject("Effects").AddComponent<RecordingEffects>();
         Host.Step();
         Ctrl.gameState = GameState.Resume;
 

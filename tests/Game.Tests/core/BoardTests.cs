@@ -152,7 +152,7 @@ public class BoardTests
         Assert.True(Vector3.Distance(Vector3.UnitY, cube.GetRight()) < 1e-4f);
         Assert.Equal(0, b.Builder.CanRecoverIndex);
         Assert.False(cube.IsDeadCube);
-        Assert.True(b.Ctrl.gameTipCtrl!.ResetDirTipCount >= 1);
+        Assert.NotEmpty(b.Tips.ResetDirTips);
     }
 
     [Fact]
@@ -215,14 +215,14 @@ public class BoardTests
         b.Register();
         a.OnCubeClick();
         c.OnCubeClick();
-        var tips = b.Ctrl.gameTipCtrl!;
+        var tips = b.Tips.ResetDirTips;
         b.Host.StepUntil(() => a.cubeState == CubeState.Stable, 600);
         Assert.NotEqual(CubeState.Stable, c.cubeState);
         Assert.Equal(1, CubeItemCtrl.TryFlyCount);
-        Assert.Equal(0, tips.ResetDirTipCount); // a check would have found a blocked and re-rolled at once
+        Assert.Empty(tips); // a check would have found a blocked and re-rolled at once
         b.Host.StepUntil(() => c.cubeState == CubeState.Stable, 600);
         Assert.Equal(0, CubeItemCtrl.TryFlyCount);
-        Assert.Equal(1, tips.ResetDirTipCount); // both point at walls: the check re-rolled
+        Assert.Single(tips); // both point at walls: the check re-rolled
         b.Host.StepUntil(() => b.Builder.CanRecoverIndex != -1, 600);
     }
 }
