@@ -130,9 +130,11 @@ public class BaseCubeCreateCtrl : Behaviour
         CubeHeight = height;
         skipWidth = new int[length, height, width];
 
+        // One count over both placement passes: a pass that ends part-way through twenty carries its
+        // calls into the next, so no frame places more than twenty.
+        int calls = 0;
         for (int pass = 0; pass < 2; pass++)
         {
-            int calls = 0;
             for (int i = pass; i < length; i += 2)
                 for (int j = pass; j < height; j += 2)
                     for (int k = pass; k < width; k += 2)
