@@ -6,6 +6,7 @@ using Engine.Storage;
 using Game.Core;
 using Game.Framework;
 using Game.Modes;
+using Game.Net;
 
 namespace Game.Tests.core;
 
@@ -14,6 +15,8 @@ public class TestModelCtrl : BaseModelCtrl
 {
     public int AllRecoverCalls;
     public int Wins;
+    /// <summary>Runs when the board reports that it is empty (a test may lay out the next board here).</summary>
+    public Action? OnAllCubeRecover;
 
     public override void SetCubeClick(CubeItemCtrl cubeItemCtrl)
     {
@@ -26,6 +29,7 @@ public class TestModelCtrl : BaseModelCtrl
     {
         AllRecoverCalls++;
         base.AllCubeRecover();
+        OnAllCubeRecover?.Invoke();
     }
 
     public override void CheckWin() => Wins++;
@@ -58,6 +62,44 @@ public class RecordingEffects : EffectManager
     {
         Asked.Add($"vibration@{Time.frameCount}");
         base.PlayVibration();
+    }
+}
+
+/// <summary>
+/// The remote resource store of the board tests: notes every request (name and suffix) and holds
+/// the answers back until the test delivers them, as a download would.
+/// </summary>
+public class RecordingStore : OnlineResCtrl
+{
+    public readonly List<string> Asked = new();
+    readonly List<Action> _pending = new();
+
+    /// <summary>Makes this the store of the running game (before anything else asked for one).</summary>
+    public static RecordingStore Install()
+    {
+        var store = new GameObject("RecordingStore").AddComponent<RecordingStore>();
+        Assert.Same(store, OnlineResCtrl.Instance);
+        return store;
+    }
+
+    public override void GetOnlineRes(string ResName, Callback_Delegate_Texture? callback, string ResType)
+    {
+        Asked.Add(ResName + ResType);
+        _pending.Add(() => base.GetOnlineRes(ResName, callback, ResType));
+    }
+
+    public override void GetOnlineRes(string ResName, Callback_Delegate_String? callback, string ResType)
+    {
+        Asked.Add(ResName + ResType);
+        _pending.Add(() => base.GetOnlineRes(ResName, callback, ResType));
+    }
+
+    /// <summary>The answers arrive, in the order they were asked for.</summary>
+    public void Deliver()
+    {
+        var now = _pending.ToArray();
+        _pending.Clear();
+        foreach (var a in now) a();
     }
 }
 

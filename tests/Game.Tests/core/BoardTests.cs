@@ -2,7 +2,10 @@ using System.Numerics;
 using Engine.Core;
 using Game.Core;
 using Game.Modes;
+using Game.Framework;
 using Game.Platform;
+using Engine.Content;
+using Engine.Rendering;
 
 namespace Game.Tests.core;
 
@@ -224,5 +227,116 @@ public class BoardTests
         Assert.Equal(0, CubeItemCtrl.TryFlyCount);
         Assert.Single(tips); // both point at walls: the check re-rolled
         b.Host.StepUntil(() => b.Builder.CanRecoverIndex != -1, 600);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(41)]
+    public void A_skin_gives_each_block_size_its_own_texture_shared_by_all_blocks_of_that_size(int skinIndex)
+    {
+        using var b = new BoardFixture();
+        var store = RecordingStore.Install();
+        b.Builder.SetMaterial(skinIndex);
+        string stem = "OnlineRes/SkinTexture_All/" + (skinIndex + 1);
+        Assert.Equal(new[] { stem + "_1.png", stem + "_2.png", stem + "_3.png" }, store.Asked);
+        var mats = new[] { b.Builder.NormalSkinMaterial!, b.Builder.LongSkinMaterial!, b.Builder.BigSkinMaterial! };
+        Assert.Equal(3, mats.Distinct().Count());
+        var skinCom = Resources.Load<Material>(BaseCubeCreateCtrl.SkinMaterialPath)!;
+        Assert.All(mats, m => Assert.NotSame(skinCom, m));
+        Assert.All(mats, m => Assert.Equal(skinCom.shader, m.shader));
+
+        // Blocks built before the textures arrive show them once they do.
+        b.Builder.skipWidth = new int[4, 4, 4];
+        b.Builder.CreateNormalCube(0, 0, 0);
+        b.Builder.CreateLongCube(2, 0, 0, 4, 4, 4);
+        b.Builder.CreateBigCube(0, 2, 2, 4, 4, 4);
+        var bodies = b.Builder.StableCube.GetChildren().Select(p => p.GetChild(0).GetComponent<CubeItemCtrl>()!).ToArray();
+        Assert.Equal(new[] { CubeSize.Normal, CubeSize.Long, CubeSize.Big }, bodies.Select(c => c.cubeSize));
+        for (int n = 0; n < 3; n++) Assert.Same(mats[n], bodies[n].meshRenderer!.sharedMaterial);
+        store.Deliver();
+        for (int n = 0; n < 3; n++)
+        {
+            var expected = Resources.Load<Texture2D>(stem + "_" + (n + 1));
+            Assert.NotNull(expected);
+            Assert.Same(expected, bodies[n].meshRenderer!.sharedMaterial!.mainTexture);
+        }
+    }
+
+    [Fact]
+    public void A_layout_is_asked_for_by_its_path_with_json_and_built_when_its_text_arrives()
+    {
+        using var b = new BoardFixture();
+        var store = RecordingStore.Install();
+        string path = "Level/TestLayout_" + Guid.NewGuid().ToString("N");
+        Resources.Register(path, new TextAsset("{\"CubeBaseDatas\":[{\"localPosition\":{\"x\":155,\"y\":310,\"z\":465},\"Type\":1}," +
+            "{\"localPosition\":{\"x\":620},\"localEulerAngles\":{\"y\":90},\"Type\":0}]}", path));
+        b.Builder.CreateCubeByJson(new LevelData { path = path });
+        Assert.Equal(new[] { path + ".json" }, store.Asked);
+        b.Host.Step(3);
+        Assert.Equal(0, b.Builder.StableCube.childCount); // nothing before the text is there
+        store.Deliver();
+        var pivots = b.Builder.StableCube.GetChildren().ToArray();
+        Assert.Equal(2, pivots.Length);
+        Assert.Equal(CubeSize.Long, pivots[0].GetChild(0).GetComponent<CubeItemCtrl>()!.cubeSize);
+        Assert.Equal(new Vector3(1.55f, 3.1f, 4.65f), pivots[0].localPosition);
+        Assert.Equal(new Vector3(6.2f, 0, 0), pivots[1].localPosition);
+        Assert.Equal(new Vector3(0, 90, 0), pivots[1].localEulerAngles);
+    }
+
+    [Fact]
+    public void A_disabled_builder_stops_listening_to_its_blocks_and_a_new_start_listens_again()
+    {
+        using var b = new BoardFixture();
+        var first = b.Place(CubeSize.Normal, 0, 0, 0, new Vector3(0, 0, 90));
+        b.Place(CubeSize.Normal, 2, 0, 0, new Vector3(0, 0, 90));
+        b.Register();
+        b.Builder.enabled = false;
+        EventListenerManage.DispatchEvent(EventTypeName.CubeRecover, 0);
+        Assert.Equal(0, b.Ctrl.RecoverCubeCount);
+        Assert.Same(b.Builder.StableCube, first.ParentTrans.parent);
+
+        b.Builder.enabled = true;
+        b.Builder.StartModelGame(CameraPosType.NormalView, false, false);
+        b.Builder.StartModelGame(CameraPosType.NormalView, false, false); // a second start does not listen twice
+        EventListenerManage.DispatchEvent(EventTypeName.CubeRecover, 0);
+        Assert.Equal(1, b.Ctrl.RecoverCubeCount);
+        Assert.Same(b.Builder.FlyCube, first.ParentTrans.parent);
+        b.Ctrl.gameState = GameState.NoTimeWait;
+        b.Builder.enabled = false;
+        EventListenerManage.DispatchEvent(EventTypeName.CubeRecover, -1);
+        Assert.Equal(GameState.NoTimeWait, b.Ctrl.gameState);
+    }
+
+    [Fact]
+    public void A_generated_box_places_at_most_20_blocks_a_frame_and_fills_at_most_20_each_0_05_s()
+    {
+        using var b = new BoardFixture(seed: 2);
+        b.Builder.InitGameCube(8, 8, 16);
+        // A one-cell block at a cell whose indices are not all even or all odd comes from the fill pass.
+        static bool Filled(Transform p)
+        {
+            var c = p.GetChild(0).GetComponent<CubeItemCtrl>()!;
+            var (i, j, k) = BoardFixture.CellsOf(c).First();
+            return c.cubeSize == CubeSize.Normal && !(i % 2 == j % 2 && j % 2 == k % 2);
+        }
+        var fills = new List<(double at, int count)>();
+        int placedBefore = b.Builder.StableCube.childCount, filledBefore = 0;
+        Assert.InRange(placedBefore, 1, 20); // the first calls run at once
+        int frames = 0;
+        while (b.Builder.transform.position != new Vector3(-18f, -10.5f, 26f))
+        {
+            Assert.True(frames++ < 5000, "the box was never finished");
+            b.Host.Step();
+            int placed = b.Builder.StableCube.childCount;
+            int filled = b.Builder.StableCube.GetChildren().Count(Filled);
+            Assert.InRange(placed - filled - (placedBefore - filledBefore), 0, 20);
+            if (filled > filledBefore) fills.Add((Time.timeAsDouble, filled - filledBefore));
+            placedBefore = placed;
+            filledBefore = filled;
+        }
+        Assert.True(fills.Count >= 10, $"{fills.Count} fill batches");
+        for (int n = 1; n < fills.Count; n++) Assert.True(fills[n].at - fills[n - 1].at >= 0.05 - 1e-6, $"fill batches {fills[n].at - fills[n - 1].at:0.000} s apart");
+        Assert.All(fills, f => Assert.InRange(f.count, 1, 20));
+        Assert.True(frames > 20, $"built in {frames} frames");
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Game.Core;
+using Engine.Core;
+using Engine.Tweening;
 using Game.Platform;
 
 namespace Game.Tests.core;
@@ -108,5 +110,105 @@ public class BoardToolTests
         b.Ctrl.EnterReset(true);
         b.Host.StepSeconds(1);
         Assert.True(Vector3.Distance(right, flying.GetRight()) < 1e-4f);
+    }
+
+    [Theory]
+    // mode, no-ads switch, blocks at rest, blocks taken
+    [InlineData(GameModel.Normal, false, 12, 5)]
+    [InlineData(GameModel.Challenge, false, 12, 5)]
+    [InlineData(GameModel.Dig, false, 12, 5)]
+    [InlineData(GameModel.Arrow, false, 12, 5)]
+    [InlineData(GameModel.Unlimited, false, 12, 1)]
+    [InlineData(GameModel.Unlimited, true, 12, 12)]
+    [InlineData(GameModel.Normal, true, 320, 300)]
+    [InlineData(GameModel.Normal, false, 3, 3)]
+    [InlineData(GameModel.Normal, false, 5, 5)]
+    [InlineData(GameModel.Normal, false, 6, 5)]
+    public void Reduce_takes_its_count_of_blocks_by_mode_and_switch(GameModel mode, bool noAds, int atRest, int taken)
+    {
+        using var b = new BoardFixture(mode: mode);
+        var cubes = new List<CubeItemCtrl>();
+        for (int n = 0; n < atRest; n++) cubes.Add(b.Place(CubeSize.Normal, n % 20, n / 20, 0, new Vector3(0, -90, 0)));
+        b.Register();
+        MiniGameBase.Instance.NoAdModel = noAds;
+        try { b.Builder.ReduceCube(); }
+        finally { MiniGameBase.Instance.NoAdModel = false; }
+        Assert.Equal(taken, cubes.Count(c => c.cubeState == CubeState.Reduce));
+        Assert.All(cubes.Where(c => c.cubeState != CubeState.Reduce), c => Assert.Equal(CubeState.Stable, c.cubeState));
+    }
+
+    [Fact]
+    public void Reduce_takes_blocks_flying_back_and_gives_back_their_flight_count()
+    {
+        using var b = new BoardFixture();
+        var cubes = Row(b, 6);
+        foreach (var c in cubes) c.OnCubeClick(); // six taps: six in flight
+        cubes[1].cubeState = cubes[4].cubeState = CubeState.FlyBack; // two of them stopped
+        b.Builder.ReduceCube();
+        Assert.Equal(new[] { 1, 4 }, cubes.Select((c, n) => (c, n)).Where(p => p.c.cubeState == CubeState.Reduce).Select(p => p.n));
+        Assert.Equal(4, CubeItemCtrl.TryFlyCount);
+    }
+
+    [Fact]
+    public void Reset_animates_every_live_entry_and_turns_only_the_blocks_at_rest_when_the_roll_comes()
+    {
+        using var b = new BoardFixture();
+        // Two-cell blocks: a roll always turns them round, so every roll shows.
+        var cubes = Enumerable.Range(0, 6).Select(n => b.Place(CubeSize.Long, 0, 2 * n, 0, Vector3.Zero)).ToList();
+        b.Register();
+        cubes[2].cubeState = CubeState.Rerank; // busy when the roll comes
+        b.Builder.cubeItemCtrls[4] = null;     // gone from the list
+        var cells = cubes.Select(c => BoardFixture.CellsOf(c).ToHashSet()).ToList();
+        b.Ctrl.EnterReset(true);
+        b.Host.Step();
+        Assert.Equal(new[] { 0, 1, 2, 3, 5 }, Enumerable.Range(0, 6).Where(n => cubes[n].transform.localScale.X < 1f));
+
+        b.Host.StepSeconds(0.5);
+        Assert.All(cubes, c => Assert.True(Vector3.Distance(Vector3.UnitX, c.GetRight()) < 1e-4f));
+        b.Host.StepSeconds(0.15); // the roll runs 0.6 s into each animation
+        Assert.Equal(new[] { 0, 1, 3, 5 }, Enumerable.Range(0, 6).Where(n => Vector3.Distance(-Vector3.UnitX, cubes[n].GetRight()) < 1e-4f));
+        for (int n = 0; n < 6; n++) Assert.Equal(cells[n], BoardFixture.CellsOf(cubes[n]).ToHashSet());
+
+        b.Host.StepSeconds(1.0);
+        foreach (var c in cubes)
+        {
+            Assert.True(Vector3.Distance(Vector3.One, c.transform.localScale) < 1e-5f);
+            Assert.True(Vector3.Distance(c.DefaultMyPos, c.transform.localPosition) < 1e-5f);
+        }
+        Assert.Equal(GameState.Reset, b.Ctrl.gameState);
+        b.Host.StepSeconds(0.4);
+        Assert.Equal(GameState.Resume, b.Ctrl.gameState);
+    }
+
+    [Fact]
+    public void Reset_batches_forty_iterations_from_both_ends_then_waits()
+    {
+        using var b = new BoardFixture();
+        var cubes = Row(b, 200);
+        IEnumerable<int> Animated() => Enumerable.Range(0, 200).Where(n => Tweens.IsTweening(cubes[n].transform));
+        b.Ctrl.EnterReset(true);
+        // Step frame by frame and note when the set of animated entries grows.
+        var batches = new List<(double at, int[] entries)> { (Time.timeAsDouble, Animated().ToArray()) }; // the first batch starts at once
+        for (int f = 0; f < 20; f++)
+        {
+            b.Host.Step();
+            var now = Animated().ToArray();
+            if (now.Length != batches[^1].entries.Length) batches.Add((Time.timeAsDouble, now));
+        }
+        Assert.Equal(3, batches.Count);
+        Assert.Equal(Enumerable.Range(0, 40).Concat(Enumerable.Range(160, 40)), batches[0].entries);
+        Assert.Equal(Enumerable.Range(0, 80).Concat(Enumerable.Range(120, 80)), batches[1].entries);
+        Assert.Equal(Enumerable.Range(0, 200), batches[2].entries);
+        for (int n = 1; n < 3; n++) Assert.InRange(batches[n].at - batches[n - 1].at, 0.05 - 1e-6, 0.05 + 1 / 60.0 + 1e-6);
+    }
+
+    [Fact]
+    public void Reset_of_an_odd_list_reaches_the_middle_entry()
+    {
+        using var b = new BoardFixture();
+        var cubes = Row(b, 7);
+        b.Ctrl.EnterReset(true);
+        b.Host.Step();
+        Assert.All(cubes, c => Assert.True(Tweens.IsTweening(c.transform)));
     }
 }
