@@ -15,6 +15,8 @@ public sealed class CommandLine
     public int? Width { get; private set; }
     public int? Height { get; private set; }
     public string? Language { get; private set; }
+    /// <summary>The game server's base address; "" plays offline.</summary>
+    public string? Server { get; private set; }
     public bool Bench { get; private set; }
     /// <summary>Number of cubes in the engine demo.</summary>
     public int? Cubes { get; private set; }
@@ -32,6 +34,7 @@ public sealed class CommandLine
           --seed N             seed the game's random source
           --lang L             zh-Hans, en or zh-Hant
           --data-dir DIR       where settings, saves and caches go
+          --server URL         the game server (default http://127.0.0.1:5180; "" plays offline)
           --bench              print frame-time statistics after a warm-up and exit
           --cubes N            number of cubes in EngineDemo (default 1024)
           --draw M             instanced (default) or naive: how the 3D meshes are drawn
@@ -59,6 +62,10 @@ public sealed class CommandLine
                 case "--seed":
                     if (int.TryParse(Next(), out int s)) cl.Seed = s;
                     else cl.Errors.Add("--seed needs a whole number");
+                    break;
+                case "--server":
+                    cl.Server = Next();
+                    if (cl.Server is null) cl.Errors.Add("--server needs an address (\"\" for none)");
                     break;
                 case "--data-dir":
                     cl.DataDir = Next();

@@ -48,6 +48,17 @@ public static class Program
         var name = cl.Scene ?? NormalScene.Name;
         if (SceneManager.IsRegistered(name)) SceneManager.LoadScene(name);
         else Log.Write($"Command line: no scene named {name}");
+        GoOnline(cl);
+    }
+
+    /// <summary>Logs in at the game server and signs up (without a server the game plays offline).</summary>
+    static void GoOnline(CommandLine cl)
+    {
+        if (cl.Server is "") return;
+        if (cl.Server is not null) Game.Net.SimpleSocketCtrl.Instance.UrlHead = cl.Server.TrimEnd('/');
+        Game.Net.OpenIdLogin.EnsureOpenId(() => Game.Net.SimpleSocketCtrl.Instance.SignUp(
+            () => Log.Write("Online: signed up at", Game.Net.SimpleSocketCtrl.Instance.UrlHead),
+            () => Log.Write("Online: no game server at", Game.Net.SimpleSocketCtrl.Instance.UrlHead, "- playing offline")));
     }
 
     static int RunHeadless(CommandLine cl)

@@ -46,8 +46,8 @@ public abstract class ServerApiTests<TFixture>(TFixture server) : IClassFixture<
 
         var s1 = await OkAsync(V + "signup", new { openid = id, assets = "", platform = 2 });
         var s2 = await OkAsync(V + "signup", new { openid = id, assets = "", platform = 2 });
-        Assert.Equal(id, (string)s1["openid"]!);
-        Assert.Equal(id, (string)s2["openid"]!);
+        Assert.Equal((string)first["public_id"]!, (string)s1["public_id"]!);
+        Assert.Equal((string)first["public_id"]!, (string)s2["public_id"]!);
         // A new player has nothing yet: no coins, no skins, no level data.
         Assert.Equal("0", (string)(await OkAsync(V + "getcoin", new { openid = id, assets = "", platform = 2 }))["coin"]!);
         Assert.Equal("", (string)(await OkAsync(V + "getskin", new { openid = id, assets = "", platform = 2 }))["skin"]!);
@@ -59,7 +59,8 @@ public abstract class ServerApiTests<TFixture>(TFixture server) : IClassFixture<
     {
         SkipIfUnavailable();
         var (id, _) = await Server.NewPlayerAsync();
-        await OkAsync(V + "setcoin", new { openid = id, assets = "1234", platform = 2 });
+        // Upload replies never repeat the open id (the game logs them).
+        Assert.Null((await OkAsync(V + "setcoin", new { openid = id, assets = "1234", platform = 2 }))["openid"]);
         Assert.Equal("1234", (string)(await OkAsync(V + "getcoin", new { openid = id, assets = "", platform = 2 }))["coin"]!);
         await OkAsync(V + "setcoin", new { openid = id, assets = "80", platform = 2 });
         Assert.Equal("80", (string)(await OkAsync(V + "getcoin", new { openid = id, assets = "", platform = 2 }))["coin"]!);

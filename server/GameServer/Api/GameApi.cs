@@ -8,7 +8,8 @@ namespace GameServer.Api;
 /// <summary>
 /// The game's HTTP API: every path is a JSON POST whose reply is {"code", "data", "message"}.
 /// A refused request gets an error status (which the game treats as a failed request) and a
-/// message that says why.
+/// message that says why. Replies to uploads do not repeat the open id: the game logs those
+/// replies, and the open id is the player's credential.
 /// </summary>
 public sealed class GameApi(IGameStore store, RateLimiter perPlayer, RateLimiter openIdIssue, ILogger<GameApi> log)
 {
@@ -30,7 +31,7 @@ public sealed class GameApi(IGameStore store, RateLimiter perPlayer, RateLimiter
         {
             var id = await Player(r.openid, ct);
             await store.SignUpAsync(id, ct);
-            return new { openid = id, public_id = await store.PublicIdOfAsync(id, ct) ?? "" };
+            return new { public_id = await store.PublicIdOfAsync(id, ct) ?? "" };
         });
         Post<Requests.CoinSkin>(app, v + "getcoin", async (r, ct) =>
         {
@@ -42,7 +43,7 @@ public sealed class GameApi(IGameStore store, RateLimiter perPlayer, RateLimiter
             var id = await Player(r.openid, ct);
             var coin = InputCheck.Coin(r.assets);
             await store.SetCoinAsync(id, coin, ct);
-            return new { openid = id, coin = coin.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+            return new { coin = coin.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         });
         Post<Requests.CoinSkin>(app, v + "getskin", async (r, ct) =>
         {
@@ -53,13 +54,13 @@ public sealed class GameApi(IGameStore store, RateLimiter perPlayer, RateLimiter
         {
             var id = await Player(r.openid, ct);
             await store.AddSkinsAsync(id, InputCheck.Skins(r.assets), ct);
-            return new { openid = id, skin = string.Join(",", await store.GetSkinsAsync(id, ct)) };
+            return new { skin = string.Join(",", await store.GetSkinsAsync(id, ct)) };
         });
         Post<Requests.LevelData>(app, v + "set_leveldata", async (r, ct) =>
         {
             var id = await Player(r.openid, ct);
             await store.SetLevelDataAsync(id, InputCheck.LevelData(r.level_data), ct);
-            return new { openid = id };
+            return new { length = r.level_data!.Length };
         });
         Post<Requests.LevelData>(app, v + "get_leveldata", async (r, ct) =>
         {
@@ -72,7 +73,7 @@ public sealed class GameApi(IGameStore store, RateLimiter perPlayer, RateLimiter
             var upload = new RankUpload(id, InputCheck.Province(r.province_id), InputCheck.Name(r.name), InputCheck.Time(r.time),
                 InputCheck.Url(r.icon, "icon"), InputCheck.SkinText(r.skin));
             await store.SetRankAsync(upload, ct);
-            return new { openid = id };
+            return new { province_id = upload.ProvinceId, time = upload.Time };
         });
         Post<Requests.Province>(app, v + "getrank", async (r, ct) =>
         {
@@ -96,7 +97,7 @@ public sealed class GameApi(IGameStore store, RateLimiter perPlayer, RateLimiter
             var inviter = await Inviter(r.openid, ct);
             if (inviter == invited) throw ApiError.Bad("a player cannot invite itself");
             var added = await store.AddInviteAsync(inviter, invited, InputCheck.Url(r.url, "url"), ct);
-            return new { openid = invited, added = added ? 1 : 0 };
+            return new { added = added ? 1 : 0 };
         });
         Post<Requests.Invite>(app, v + "getinvite", async (r, ct) =>
         {

@@ -20,6 +20,29 @@ public abstract class SqlGameStore : IGameStore
 
     public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
 
+    /// <summary>
+    /// Held around every write when the database takes one writer at a time (SQLite): waiting
+    /// here in turn is much faster than many writers retrying on the database's busy lock.
+    /// </summary>
+    protected virtual SemaphoreSlim? WriteGate => null;
+
+    async Task<IDisposable?> WriteTurnAsync(CancellationToken ct)
+    {
+        var gate = WriteGate;
+        if (gate is null) return null;
+        await gate.WaitAsync(ct);
+        return new Release(gate);
+    }
+
+    sealed class Release(SemaphoreSlim gate) : IDisposable
+    {
+        int _done;
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _done, 1) == 0) gate.Release();
+        }
+    }
+
     static long NowMs() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
     // 100-ns ticks: rank uploads one after another get distinct, ordered stamps for tie-breaks.
@@ -44,6 +67,7 @@ public abstract class SqlGameStore : IGameStore
 
     async Task<int> ExecuteAsync(string sql, CancellationToken ct, params (string, object?)[] args)
     {
+        using var turn = await WriteTurnAsync(ct);
         await using var c = await OpenAsync(ct);
         await using var cmd = Command(c, sql, null, args);
         return await cmd.ExecuteNonQueryAsync(ct);
@@ -69,6 +93,7 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task MigrateAsync(CancellationToken ct = default)
     {
+        using var turn = await WriteTurnAsync(ct);
         await using var c = await OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
         await LockForMigrationAsync(c, tx, ct);
@@ -138,6 +163,7 @@ public abstract class SqlGameStore : IGameStore
     public async Task AddSkinsAsync(string openId, IReadOnlyCollection<int> skins, CancellationToken ct = default)
     {
         if (skins.Count == 0) return;
+        using var turn = await WriteTurnAsync(ct);
         await using var c = await OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
         await using var cmd = Command(c, "INSERT INTO player_skins (openid, skin) VALUES (@id, @skin) ON CONFLICT DO NOTHING", tx, ("@id", openId), ("@skin", 0));

@@ -11,6 +11,7 @@ public sealed class SqliteGameStore : SqlGameStore
 {
     readonly string _connectionString;
     readonly string _path;
+    readonly SemaphoreSlim _writeGate = new(1, 1);
     int _walSet;
 
     public SqliteGameStore(string path)
@@ -27,6 +28,8 @@ public sealed class SqliteGameStore : SqlGameStore
     }
 
     public override string Description => $"SQLite {_path}";
+
+    protected override SemaphoreSlim? WriteGate => _writeGate;
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
     {
