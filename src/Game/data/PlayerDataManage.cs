@@ -631,13 +631,17 @@ public static partial class PlayerDataManage
         send(GetOwnedSkinList());
     }
 
-    static string SkinKey(int index) => "Skin" + (index + 1).ToString(CultureInfo.InvariantCulture);
+    static readonly NumberedKeys SkinKeys = new("Skin"), BgKeys = new("Bg"), SkinWinKeys = new("SkinWinCount"),
+        SkinFailKeys = new("SkinFailCount"), ChallengeKeys = new("ChallengeLevel"), RecoderKeys = new("ChallengeRecoder"),
+        InviteKeys = new("InviteRewardWithCount"), ToolShareKeys = new("ToolShareDate_");
+
+    static string SkinKey(int index) => SkinKeys[index + 1];
 
     /// <summary>The older background ownership key: background 0 counts as owned, else "Bg" + index holds 1.</summary>
     public static bool BgData(int bgIndex)
     {
         if (bgIndex == 0) return true;
-        return RecordValues.GetInt("Bg" + bgIndex.ToString(CultureInfo.InvariantCulture), 0) == 1;
+        return RecordValues.GetInt(BgKeys[bgIndex], 0) == 1;
     }
 
     /// <summary>Number of owned block skins (indices 0 … SkinCount − 1).</summary>
@@ -744,14 +748,14 @@ public static partial class PlayerDataManage
     }
 
     /// <summary>Wins with block skin <paramref name="skinIndex"/> (0-based key, no +1).</summary>
-    public static int GetSkinWinCount(int skinIndex) => RecordValues.GetInt(IndexKey("SkinWinCount", skinIndex), 0);
+    public static int GetSkinWinCount(int skinIndex) => RecordValues.GetInt(SkinWinKeys[skinIndex], 0);
 
-    public static void SetSkinWinCount(int skinIndex, int count) => RecordValues.SetInt(IndexKey("SkinWinCount", skinIndex), count);
+    public static void SetSkinWinCount(int skinIndex, int count) => RecordValues.SetInt(SkinWinKeys[skinIndex], count);
 
     /// <summary>Losses with block skin <paramref name="skinIndex"/>.</summary>
-    public static int GetSkinFailCount(int skinIndex) => RecordValues.GetInt(IndexKey("SkinFailCount", skinIndex), 0);
+    public static int GetSkinFailCount(int skinIndex) => RecordValues.GetInt(SkinFailKeys[skinIndex], 0);
 
-    public static void SetSkinFailCount(int skinIndex, int count) => RecordValues.SetInt(IndexKey("SkinFailCount", skinIndex), count);
+    public static void SetSkinFailCount(int skinIndex, int count) => RecordValues.SetInt(SkinFailKeys[skinIndex], count);
 
     /// <summary>Number of block skins with at least one win.</summary>
     public static int GetSkinWinCount()
@@ -760,8 +764,6 @@ public static partial class PlayerDataManage
         for (int i = 0; i < SkinCount; i++) if (GetSkinWinCount(i) >= 1) n++;
         return n;
     }
-
-    static string IndexKey(string stem, int i) => stem + i.ToString(CultureInfo.InvariantCulture);
 
     // ---- challenge levels ---------------------------------------------------------------------
 
@@ -794,12 +796,12 @@ public static partial class PlayerDataManage
         return stored == -1;
     }
 
-    static string ChallengeKey(int levelNum) => IndexKey("ChallengeLevel", levelNum + 1);
+    static string ChallengeKey(int levelNum) => ChallengeKeys[levelNum + 1];
 
     /// <summary>Best time in seconds on challenge level <paramref name="level"/>; −1 = none.</summary>
-    public static int GetChallengeWinRecoder(int level) => RecordValues.GetInt(IndexKey("ChallengeRecoder", level + 1), -1);
+    public static int GetChallengeWinRecoder(int level) => RecordValues.GetInt(RecoderKeys[level + 1], -1);
 
-    public static void SetChallengeWinRecoder(int level, int recoder) => RecordValues.SetInt(IndexKey("ChallengeRecoder", level + 1), recoder);
+    public static void SetChallengeWinRecoder(int level, int recoder) => RecordValues.SetInt(RecoderKeys[level + 1], recoder);
 
     /// <summary>Number of challenge levels 0 … 81 (the list's length included) with a best time above 0.</summary>
     public static int GetMaxChallengeLevel()
@@ -812,9 +814,9 @@ public static partial class PlayerDataManage
     // ---- invites, red spots, achievements, tool shares ----------------------------------------
 
     /// <summary>1 = the invite reward of tier <paramref name="count"/> was taken (only tier 2 is used).</summary>
-    public static int GetInviteRewardWithCount(int count) => RecordValues.GetInt(IndexKey("InviteRewardWithCount", count), 0);
+    public static int GetInviteRewardWithCount(int count) => RecordValues.GetInt(InviteKeys[count], 0);
 
-    public static void SetInviteRewardWithCount(int count, int value) => RecordValues.SetInt(IndexKey("InviteRewardWithCount", count), value);
+    public static void SetInviteRewardWithCount(int count, int value) => RecordValues.SetInt(InviteKeys[count], value);
 
     /// <summary>1 = the player opened the entry <paramref name="SpotType"/> (Invite, Follow, RewardCode, FreeReward) and its red dot is cleared.</summary>
     public static int GetRedSpotCheck(string SpotType) => RecordValues.GetInt("RedSpot" + SpotType, 0);
@@ -831,7 +833,7 @@ public static partial class PlayerDataManage
 
     public static void SetToolShareDate(ToolType ToolType, string date) => RecordValues.SetString(ToolShareKey(ToolType), date);
 
-    static string ToolShareKey(ToolType t) => IndexKey("ToolShareDate_", (int)t);
+    static string ToolShareKey(ToolType t) => ToolShareKeys[(int)t];
 
     // ---- counters summed over the modes -------------------------------------------------------
 

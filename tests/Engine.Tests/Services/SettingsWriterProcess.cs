@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Engine.Tests.Services;
 
-/// <summary>Runs the SettingsWriter helper (built beside the tests) as a second process.</summary>
+/// <summary>
+/// Runs a writer helper built beside the tests (SettingsWriter, or another named one) as a second
+/// process, collecting what it prints.
+/// </summary>
 public sealed class SettingsWriterProcess : IDisposable
 {
     readonly Process _process;
@@ -10,9 +13,11 @@ public sealed class SettingsWriterProcess : IDisposable
     readonly object _gate = new();
     readonly StringWriter _stderr = new();
 
-    public SettingsWriterProcess(params string[] args)
+    public SettingsWriterProcess(params string[] args) : this("SettingsWriter", args) { }
+
+    public SettingsWriterProcess(string helper, IReadOnlyList<string> args)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "SettingsWriter.dll");
+        string dll = Path.Combine(AppContext.BaseDirectory, helper + ".dll");
         Assert.True(File.Exists(dll), $"helper missing: {dll}");
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
         var psi = new ProcessStartInfo(host)
