@@ -68,7 +68,10 @@ public class BaseCubeCreateCtrl : Behaviour
 
     public virtual void InitModel(int skinIndex, int Level, LevelData? levelData, ArrowLevelData? arrowLevelData) { }
 
-    public virtual void StartModelGame(CameraPosType cameraPosType, bool showAni, bool removeRelative)
+    public virtual void StartModelGame(CameraPosType cameraPosType, bool showAni, bool removeRelative) => ListenForRecover();
+
+    /// <summary>From a board's start on, it hears every block that leaves or comes back to rest.</summary>
+    protected void ListenForRecover()
     {
         if (_listening) return;
         EventListenerManage.AddListener(EventTypeName.CubeRecover, OnCubeRecover);
@@ -271,6 +274,76 @@ public class BaseCubeCreateCtrl : Behaviour
             var pivot = EngineObject.Instantiate(template, StableCube);
             pivot.transform.localPosition = rec.localPosition.ToVector3() / 100f;
             pivot.transform.localEulerAngles = rec.localEulerAngles.ToVector3();
+        }
+    }
+
+    // ---- mode boards ----
+
+    /// <summary>
+    /// The first half of a layout board's preparation: templates, the skin, the size of the level
+    /// and the request of its layout (the blocks appear when the text has been read).
+    /// </summary>
+    protected bool PrepareLayoutBoard(int skinIndex, LevelData? levelData)
+    {
+        if (cube_normal == null) GetCubeTemplate();
+        SetMaterial(skinIndex);
+        if (levelData == null)
+        {
+            Log.Write($"{GetType().Name}: no level record, the board stays empty");
+            return false;
+        }
+        CubeLength = levelData.Length;
+        CubeWidth = levelData.Width;
+        CubeHeight = levelData.Height;
+        CreateCubeByJson(levelData);
+        return true;
+    }
+
+    /// <summary>Layout positions start at cell 1: the containers move back by half the box plus one cell.</summary>
+    protected void CentreLayoutBoard()
+        => CentreContainers(CubeLength + 1, CubeHeight + 1, CubeWidth + 1);
+
+    /// <summary>
+    /// Starts a layout board: the blocks under the resting container join the board in order, each
+    /// initialised at rest with its size's skin and its direction rolled once more. A board that
+    /// starts without a block (a missing or broken layout) cannot be played: the level ends as lost.
+    /// </summary>
+    protected void StartLayoutBoard(CameraPosType cameraPosType, float ratio)
+    {
+        ListenForRecover();
+        this.cameraPosType = cameraPosType;
+        cubeItemCtrls.Clear();
+        StableCube.gameObject.SetActive(true);
+        gameCameraCtrl?.SetFollowTarget(transform, ratio, cameraPosType);
+        int n = StableCube.childCount;
+        var ctrl = BaseModelCtrl.Instance;
+        if (ctrl != null)
+        {
+            ctrl.CubeCount = n;
+            ctrl.RecoverCubeCount = 0;
+        }
+        RegisterBlocks(cube =>
+        {
+            var material = cube.cubeSize switch { CubeSize.Long => LongSkinMaterial, CubeSize.Big => BigSkinMaterial, _ => NormalSkinMaterial };
+            cube.Init(CubeState.Stable, material, 0);
+            cube.ReSetDir();
+        });
+        if (n > 0) return;
+        Log.Write($"{GetType().Name}: the board has no blocks, the level cannot be played and ends");
+        ctrl?.GameLose(false);
+    }
+
+    /// <summary>Takes the block on each child of the resting container into the board's list, in order.</summary>
+    protected void RegisterBlocks(Action<CubeItemCtrl>? prepare)
+    {
+        for (int x = 0; x < StableCube.childCount; x++)
+        {
+            var pivot = StableCube.GetChild(x);
+            var cube = pivot.childCount > 0 ? pivot.GetChild(0).GetComponent<CubeItemCtrl>() : null;
+            if (cube == null) continue;
+            cube.SetListIndex(x);
+            cubeItemCtrls.Add(cube);
+            prepare?.Invoke(cube);
         }
     }
 

@@ -31,6 +31,7 @@ public static class CubeTemplates
         Templates.Register(LongPath, root => Build(root, CubeSize.Long));
         Templates.Register(BigPath, root => Build(root, CubeSize.Big));
         Templates.Register(CubeItemCtrl.TrailPath, BuildTrail);
+        DigTemplates.Register();
     }
 
     public static Mesh MeshFor(CubeSize size) => size switch

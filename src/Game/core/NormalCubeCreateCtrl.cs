@@ -41,13 +41,7 @@ public class NormalCubeCreateCtrl : BaseCubeCreateCtrl
             ctrl.CubeCount = n <= 100 ? 800 : n;
             ctrl.RecoverCubeCount = 0;
         }
-        for (int x = 0; x < n; x++)
-        {
-            var cube = StableCube.GetChild(x).GetChild(0).GetComponent<CubeItemCtrl>();
-            if (cube == null) continue;
-            cube.SetListIndex(x);
-            cubeItemCtrls.Add(cube);
-        }
+        RegisterBlocks(null);
 
         if (showAni)
         {

@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Engine.UI;
 using Game.Framework;
 using Game.Platform;
@@ -26,7 +25,7 @@ public class AddTimePnlCtrl : PopPnlBase
     {
         if (UseCountText != null) UseCountText.text = count + "/2";
         TimeCount = BaseModelCtrl.Instance?.GetAddTimeCount() ?? 120;
-        if (TimeCountText != null) TimeCountText.text = TimeCount + (LaunchOptions.Language == "en" ? "s" : "秒");
+        if (TimeCountText != null) TimeCountText.text = TimeCount + (LanguageManager.Language == LanguageType.English ? "s" : "秒");
     }
 
     public void OnCloseClikk()
