@@ -15,6 +15,8 @@ public sealed class CommandLine
     public int? Width { get; private set; }
     public int? Height { get; private set; }
     public string? Language { get; private set; }
+    /// <summary>The calendar time the game starts at (its clock then stands still there), or null for the machine's clock.</summary>
+    public DateTimeOffset? Now { get; private set; }
     /// <summary>The game server's base address; "" plays offline.</summary>
     public string? Server { get; private set; }
     public bool Bench { get; private set; }
@@ -34,6 +36,7 @@ public sealed class CommandLine
           --seed N             seed the game's random source
           --lang L             zh-Hans, en or zh-Hant
           --data-dir DIR       where settings, saves and caches go
+          --now TIME           start the game's calendar clock at TIME (2024-03-07T09:30+08:00); it stands still there
           --server URL         the game server (default http://127.0.0.1:5180; "" plays offline)
           --bench              print frame-time statistics after a warm-up and exit
           --cubes N            number of cubes in EngineDemo (default 1024)
@@ -62,6 +65,11 @@ public sealed class CommandLine
                 case "--seed":
                     if (int.TryParse(Next(), out int s)) cl.Seed = s;
                     else cl.Errors.Add("--seed needs a whole number");
+                    break;
+                case "--now":
+                    if (DateTimeOffset.TryParse(Next(), System.Globalization.CultureInfo.InvariantCulture,
+                            System.Globalization.DateTimeStyles.AssumeLocal, out var now)) cl.Now = now;
+                    else cl.Errors.Add("--now needs a date and time such as 2024-03-07T09:30+08:00");
                     break;
                 case "--server":
                     cl.Server = Next();

@@ -19,6 +19,8 @@ public static class Program
             return 2;
         }
         LaunchOptions.Language = cl.Language;
+        // Daily rules, time stamps and gift windows read the calendar clock; --now sets it.
+        if (cl.Now is { } now) WallClock.Set(now);
 
         // Settings, saves and caches live in --data-dir or the user's data folder.
         DataPaths.Configure(cl.DataDir);

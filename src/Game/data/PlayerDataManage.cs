@@ -878,6 +878,8 @@ public static partial class PlayerDataManage
     {
         string today = GetNowDate();
         if (RecordValues.GetString(dateKey, "") == today) return RecordValues.GetInt(countKey, 0);
+        // The counter first: a crash between the two writes leaves yesterday's date beside a 0,
+        // which the next look resets again; the other order could leave yesterday's count on today.
         RecordValues.SetInt(countKey, 0);
         RecordValues.SetString(dateKey, today);
         return 0;
