@@ -1,5 +1,5 @@
 using Engine.Desktop;
-using Engine.Hosting;
+using Game.Framework;
 
 namespace App;
 
@@ -89,9 +89,9 @@ public sealed class CommandLine
                     break;
                 case "--lang":
                     var lang = Next();
-                    var known = LaunchOptions.Languages.FirstOrDefault(l => string.Equals(l, lang, StringComparison.OrdinalIgnoreCase));
+                    var known = LanguageManager.Languages.FirstOrDefault(l => string.Equals(l, lang, StringComparison.OrdinalIgnoreCase));
                     if (known is not null) cl.Language = known;
-                    else cl.Errors.Add($"--lang needs one of {string.Join(", ", LaunchOptions.Languages)}");
+                    else cl.Errors.Add($"--lang needs one of {string.Join(", ", LanguageManager.Languages)}");
                     break;
                 case "--bench": cl.Bench = true; break;
                 case "--cubes":

@@ -18,6 +18,7 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        AppIdentity.Apply();
         LaunchOptions.Language = cl.Language;
         // Daily rules, time stamps and gift windows read the calendar clock; --now sets it.
         if (cl.Now is { } now) WallClock.Set(now);
@@ -70,10 +71,9 @@ public static class Program
         RegisterScenes(cl);
         StartScene(cl);
         int frames = cl.Frames ?? 60;
-        host.Step(frames);
-        Log.Write($"Ran {frames} frames, {Time.time:0.000} s of game time, {EngineLoop.ErrorCount} errors");
-        EngineLoop.NotifyQuitting();
-        return EngineLoop.ErrorCount == 0 ? 0 : 1;
+        int code = host.Run(frames);
+        Log.Write($"Ran {host.FramesRun} frames, {Time.time:0.000} s of game time, {EngineLoop.ErrorCount} errors");
+        return code;
     }
 
     static int RunWindow(CommandLine cl)
@@ -89,6 +89,7 @@ public static class Program
             Msaa = cl.Msaa,
             Seed = cl.Seed,
         };
+        AppIdentity.Apply(options);
         if (cl.Bench && cl.Frames is int n) options.BenchFrames = Math.Max(1, n);
         using var host = new DesktopHost(options);
         if (!host.IsReady) return 3;

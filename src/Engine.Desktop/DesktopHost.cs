@@ -17,22 +17,21 @@ using Engine.Rendering;
 /// audio output, screenshots, and frame-time statistics for benchmarks. F11 or Alt+Enter toggles
 /// fullscreen; Esc reaches the game as its back key; closing the window ends the run cleanly.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : EngineHost
 {
     readonly DesktopOptions _options;
     readonly GpuResources _gpu;
     readonly SceneRenderer _scene;
     readonly UiPass _ui;
+    readonly DesktopInput _input = new();
     readonly DesktopAudio? _audio;
+    readonly FrameStats? _stats;
     readonly List<RenderView> _views = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
+    long _lastTick = -1;
     long _updateStart, _renderStart, _renderEnd, _submitEnd;
     string? _captureTo;
-    bool _disposed;
     bool _warnedNoCamera;
-
-    /// <summary>The host that is running, if any.</summary>
-    public static DesktopHost? Current { get; private set; }
 
     /// <summary>False when no window could be opened (no display).</summary>
     public bool IsReady { get; }
@@ -46,7 +45,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int DrawCalls => _scene.DrawCalls;
 
-    public DesktopHost(DesktopOptions options)
+    public DesktopHost(DesktopOptions options) : base(wallClock: true, rethrowErrors: false, options.Seed)
     {
         _options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -63,18 +62,11 @@ public sealed class DesktopHost : IDisposable
             _ui = null!;
             return;
         }
-        var icon = WindowIcon.Make();
-        Raylib.SetWindowIcon(icon);
-        Raylib.UnloadImage(icon);
+        if (options.Icon is { } iconPixels) SetIcon(iconPixels);
         Raylib.SetWindowMinSize(180, 320);
         // Esc is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Bench ? 0 : Math.Max(0, options.TargetFps));
-
-        Time.UseWallClock = true;
-        EngineLoop.Reset();
-        EngineLoop.RethrowErrors = false;
-        if (options.Seed is int seed) GameRandom.SetSeed(seed);
 
         _audio = new DesktopAudio();
         if (_audio.Ready) AudioMixer.Backend = _audio;
@@ -83,11 +75,7 @@ public sealed class DesktopHost : IDisposable
         _gpu = new GpuResources();
         _scene = new SceneRenderer(_gpu) { Method = options.Draw };
         _ui = new UiPass(_gpu);
-        EngineLoop.AddSystem("desktop.render", FramePhase.Render, Render, order: 1000);
-        var input = new DesktopInput();
-        // Before the engine's own input system turns the raw state into the frame's input.
-        EngineLoop.AddSystem("desktop.input", FramePhase.Input, input.Feed, order: -1000);
-        Current = this;
+        _stats = options.Bench ? new FrameStats() : null;
         Screen.Set(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         HostWindow.InstallClipboard(() => Raylib.GetClipboardText_() ?? "", text => Raylib.SetClipboardText(text));
     }
@@ -96,37 +84,46 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         if (!IsReady) return 3;
-        var stats = _options.Bench ? new FrameStats() : null;
-        int limit = _options.Bench ? _options.BenchWarmupFrames + _options.BenchFrames : _options.Frames ?? int.MaxValue;
-        long last = _clock.ElapsedTicks;
-        int frame = 0;
-        while (frame < limit && !Raylib.WindowShouldClose() && !EngineLoop.QuitRequested)
-        {
-            long now = _clock.ElapsedTicks;
-            double dt = frame == 0 ? 1.0 / 60.0 : (now - last) / (double)Stopwatch.Frequency;
-            // A stalled frame (window dragged, debugger) must not throw the game's clocks far ahead.
-            dt = Math.Min(dt, 0.25);
-            last = now;
-            HandleWindowKeys();
-            Screen.Set(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            HostWindow.isMinimized = Raylib.IsWindowMinimized();
-            _captureTo = frame == limit - 1 ? _options.ScreenshotPath : null;
-            _updateStart = _clock.ElapsedTicks;
-            _renderStart = 0;
-            EngineLoop.RunFrame(dt);
-            frame++;
-            if (stats is not null && frame > _options.BenchWarmupFrames)
-            {
-                double updateMs = ((_renderStart == 0 ? _renderEnd : _renderStart) - _updateStart) * 1000.0 / Stopwatch.Frequency;
-                double drawMs = (_submitEnd - _renderStart) * 1000.0 / Stopwatch.Frequency;
-                stats.Add(dt * 1000.0, updateMs, drawMs);
-            }
-        }
-        if (stats is not null)
-            foreach (var line in stats.Lines()) Console.Out.WriteLine(line);
-        EngineLoop.NotifyQuitting();
-        return EngineLoop.ErrorCount == 0 ? 0 : 1;
+        return Run(_options.Bench ? _options.BenchWarmupFrames + _options.BenchFrames : _options.Frames);
     }
+
+    protected override (int width, int height) ScreenSize => (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    protected override bool StopRequested => Raylib.WindowShouldClose();
+
+    protected override double NextFrameSeconds()
+    {
+        long now = _clock.ElapsedTicks;
+        double dt = _lastTick < 0 ? 1.0 / 60.0 : (now - _lastTick) / (double)Stopwatch.Frequency;
+        _lastTick = now;
+        // A stalled frame (window dragged, debugger) must not throw the game's clocks far ahead.
+        return Math.Min(dt, 0.25);
+    }
+
+    protected override void BeforeFrame(int frameIndex, int frameLimit)
+    {
+        HandleWindowKeys();
+        HostWindow.isMinimized = Raylib.IsWindowMinimized();
+        _captureTo = frameIndex == frameLimit - 1 ? _options.ScreenshotPath : null;
+        _updateStart = _clock.ElapsedTicks;
+        _renderStart = 0;
+    }
+
+    protected override void AfterFrame(double frameSeconds)
+    {
+        if (_stats is null || FramesRun <= _options.BenchWarmupFrames) return;
+        double updateMs = ((_renderStart == 0 ? _renderEnd : _renderStart) - _updateStart) * 1000.0 / Stopwatch.Frequency;
+        double drawMs = (_submitEnd - _renderStart) * 1000.0 / Stopwatch.Frequency;
+        _stats.Add(frameSeconds * 1000.0, updateMs, drawMs);
+    }
+
+    protected override void RunEnded()
+    {
+        if (_stats is null) return;
+        foreach (var line in _stats.Lines()) Console.Out.WriteLine(line);
+    }
+
+    protected override void FeedInput() => _input.Feed();
 
     static void HandleWindowKeys()
     {
@@ -135,7 +132,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.ToggleBorderlessWindowed();
     }
 
-    void Render()
+    protected override void Render()
     {
         _renderStart = _clock.ElapsedTicks;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
@@ -244,21 +241,29 @@ public sealed class DesktopHost : IDisposable
             eye, ~0, ClearMode.ColorAndDepth, new Color(0.19f, 0.3f, 0.47f), 0, 0, w, h);
     }
 
-    public void Dispose()
+    /// <summary>The window icon from the app's picture.</summary>
+    static void SetIcon(Texture2D icon)
     {
-        if (_disposed) return;
-        _disposed = true;
-        if (ReferenceEquals(Current, this)) Current = null;
+        var img = Raylib.GenImageColor(icon.width, icon.height, new Raylib_cs.Color(0, 0, 0, 0));
+        for (int y = 0; y < icon.height; y++)
+            for (int x = 0; x < icon.width; x++)
+            {
+                var c = icon.GetPixel32(x, y);
+                Raylib.ImageDrawPixel(ref img, x, y, new Raylib_cs.Color(c.r, c.g, c.b, c.a));
+            }
+        Raylib.SetWindowIcon(img);
+        Raylib.UnloadImage(img);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
         if (!IsReady) return;
         HostWindow.InstallClipboard(null, null);
         HostWindow.isMinimized = false;
-        EngineLoop.RemoveSystem("desktop.render");
-        EngineLoop.RemoveSystem("desktop.input");
         if (ReferenceEquals(AudioMixer.Backend, _audio)) AudioMixer.Backend = null;
         _audio?.Dispose();
         _scene.Dispose();
         _gpu.Dispose();
         Raylib.CloseWindow();
-        Time.UseWallClock = false;
     }
 }

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.Desktop;
 
 /// <summary>What the desktop window is asked to do.</summary>
@@ -5,7 +7,10 @@ public sealed class DesktopOptions
 {
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
-    public string Title { get; set; } = "Block Puzzle";
+    /// <summary>The window's title (the app names itself).</summary>
+    public string Title { get; set; } = "";
+    /// <summary>The window's icon (none: the system's default).</summary>
+    public Texture2D? Icon { get; set; }
     /// <summary>Exit after this many frames (null: until the window closes).</summary>
     public int? Frames { get; set; }
     /// <summary>Write a PNG of the last frame here.</summary>

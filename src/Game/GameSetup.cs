@@ -1,15 +1,30 @@
 using Engine.Core;
+using Engine.Physics;
 using Game.Core;
 using Game.Scenes;
 
 namespace Game;
 
-/// <summary>Registers the game's templates and scenes with the engine; the executable calls it once.</summary>
+/// <summary>Registers the game's layers, templates and scenes with the engine; the executable calls it once.</summary>
 public static class GameSetup
 {
+    /// <summary>The layer of obstacles that taps pass through.</summary>
+    public const int ObsLayer = 8;
+
+    /// <summary>The layer of the blocks shown in the slot bar.</summary>
+    public const int UICubeLayer = 9;
+
     public static void Register()
     {
+        NameLayers();
         CubeTemplates.Register();
         SceneManager.Register(NormalScene.Name, NormalScene.Build);
+    }
+
+    /// <summary>The game's physics layers by name: "Obs" and "UICube".</summary>
+    public static void NameLayers()
+    {
+        LayerMask.SetLayerName(ObsLayer, "Obs");
+        LayerMask.SetLayerName(UICubeLayer, "UICube");
     }
 }

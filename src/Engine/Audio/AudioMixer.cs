@@ -11,7 +11,6 @@ public static class AudioMixer
     static readonly List<AudioVoice> Voices = new();
     static readonly List<(string clip, double at)> Journal = new();
     static int _nextVoice;
-    static bool _registered;
 
     /// <summary>The host's output; null plays silently (still tracked).</summary>
     public static IAudioBackend? Backend { get; set; }
@@ -21,16 +20,8 @@ public static class AudioMixer
     /// <summary>Clip names in the order they were started, with the real time of the start.</summary>
     public static IReadOnlyList<(string clip, double at)> Played => Journal;
 
-    internal static void EnsureRegistered()
-    {
-        if (_registered) return;
-        _registered = true;
-        EngineLoop.AddSystem("audio", FramePhase.AfterLateUpdate, Step, Reset, order: 100);
-    }
-
     internal static AudioVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool loop, bool oneShot)
     {
-        EnsureRegistered();
         var v = new AudioVoice(++_nextVoice, source, clip, volumeScale, loop, oneShot, Time.unscaledTimeAsDouble);
         Voices.Add(v);
         Journal.Add((clip.name, v.StartTime));
@@ -68,7 +59,8 @@ public static class AudioMixer
     /// <summary>Seconds the voice has played (wrapped to the clip for a looping voice).</summary>
     internal static double Elapsed(AudioVoice v) => Time.unscaledTimeAsDouble - v.StartTime;
 
-    static void Step()
+    /// <summary>Ends the voices whose clip has played out or whose source is gone.</summary>
+    internal static void Step()
     {
         for (int i = Voices.Count - 1; i >= 0; i--)
         {
@@ -78,7 +70,7 @@ public static class AudioMixer
         }
     }
 
-    static void Reset()
+    internal static void Reset()
     {
         foreach (var v in Voices.ToArray()) Stop(v);
         Voices.Clear();

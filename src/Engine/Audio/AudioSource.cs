@@ -13,7 +13,6 @@ public sealed class AudioSource : Behaviour
     bool _mute;
     AudioVoice? _main;
 
-    public AudioSource() => AudioMixer.EnsureRegistered();
 
     public AudioClip? clip { get; set; }
 

@@ -121,8 +121,8 @@ public sealed class Camera : Behaviour
         if (!_registered)
         {
             _registered = true;
-            // Registered for its reset: a new run starts with no cameras.
-            EngineLoop.AddSystem("cameras", FramePhase.Render, static () => { }, static () => Enabled.Clear());
+            // A new run starts with no cameras.
+            EngineLoop.AddResetHook("cameras", static () => Enabled.Clear());
         }
         if (!Enabled.Contains(this)) Enabled.Add(this);
     }

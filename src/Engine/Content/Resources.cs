@@ -18,8 +18,8 @@ namespace Engine.Content;
 /// Where Content is: <see cref="ContentRoot"/> when set; otherwise a Content folder beside the
 /// program (a published game ships it there), otherwise the Content folder of the source tree
 /// that the program was built in, found by going up from the program's folder to the folder
-/// that holds both BlockPuzzle.sln and Content (so <c>dotnet run</c> and <c>dotnet test</c> work
-/// without copying anything). Paths match exactly first and then without regard to case.
+/// that holds both Content and the file <see cref="SourceTreeMarker"/> names (so <c>dotnet run</c>
+/// and <c>dotnet test</c> work without copying anything). Paths match exactly first and then without regard to case.
 /// </para>
 /// </summary>
 public static class Resources
@@ -40,7 +40,7 @@ public static class Resources
     static Resources()
     {
         // A fresh engine (a new host) starts with no loaded resources; registrations stay.
-        EngineLoop.AddSystem("Resources", FramePhase.Render, static () => { }, ClearCache, order: 1000);
+        EngineLoop.AddResetHook("resources", ClearCache);
     }
 
     /// <summary>The Content folder in use (found on first use when not set); setting it drops what was loaded.</summary>
@@ -71,6 +71,25 @@ public static class Resources
         }
     }
 
+    /// <summary>
+    /// The file beside Content that marks the root of the source tree: a file name, or a pattern
+    /// such as "*.sln" (the default: any solution). The app names its own solution.
+    /// </summary>
+    public static string SourceTreeMarker
+    {
+        get => _sourceTreeMarker;
+        set
+        {
+            lock (Gate)
+            {
+                _sourceTreeMarker = string.IsNullOrWhiteSpace(value) ? "*.sln" : value;
+                if (_rootSearched && _root is null) _rootSearched = false; // look again with the new marker
+            }
+        }
+    }
+
+    static string _sourceTreeMarker = "*.sln";
+
     /// <summary>The Content folder for a program in <paramref name="baseDirectory"/>, or null.</summary>
     public static string? FindContentRoot(string baseDirectory)
     {
@@ -80,7 +99,7 @@ public static class Resources
         for (var d = start; d is not null; d = d.Parent)
         {
             string content = Path.Combine(d.FullName, "Content");
-            if (Directory.Exists(content) && File.Exists(Path.Combine(d.FullName, "BlockPuzzle.sln"))) return content;
+            if (Directory.Exists(content) && d.EnumerateFiles(SourceTreeMarker).Any()) return content;
         }
         return null;
     }

@@ -1,20 +1,71 @@
+using Engine.Audio;
+using Engine.InputModel;
+using Engine.Physics;
 using Engine.Rendering;
+using Engine.Storage;
+using Engine.Tweening;
+using Engine.UI;
 
 namespace Engine.Core;
 
+// Inside the engine's namespaces the bare name would be the physics namespace.
+using Physics = Engine.Physics.Physics;
+
 /// <summary>
-/// One frame, always in this order: main-thread work → input → event system → Start → Update →
-/// routines → tweens → LateUpdate → end-of-frame routines → destruction → scene change → render.
-/// Engine features hook into the phases as named systems.
+/// The frame. Its order is the table <see cref="Frame"/> below, read top to bottom; a host runs it
+/// with <see cref="RunFrame"/> and plugs its input and its drawing into the two host rows.
+/// <see cref="Reset"/> gives a fresh engine for a new run or test: the frame's features drop their
+/// state, then the reset hooks of the features outside the frame run.
 /// </summary>
 public static class EngineLoop
 {
-    sealed record SystemEntry(string Name, FramePhase Phase, int Order, Action Run, Action? Reset);
+    /// <summary>How a row of the frame runs.</summary>
+    enum StepKind
+    {
+        /// <summary>The engine's own work: it reports a failing component itself and carries on.</summary>
+        Core,
+        /// <summary>A feature of the frame: an exception in it is reported and the frame goes on.</summary>
+        Feature,
+        /// <summary>After the frame proper (<see cref="InFrame"/> is false): reported like a feature.</summary>
+        Draw,
+    }
 
-    static readonly List<SystemEntry> Systems = new();
-    static SystemEntry[][] _byPhase = Array.Empty<SystemEntry[]>();
+    /// <summary>A row of the frame: its name, what it runs, and what it drops on <see cref="Reset"/>.</summary>
+    readonly record struct FrameStep(string Name, StepKind Kind, Action Run, Action? Reset = null);
 
-    /// <summary>True while a frame is running.</summary>
+    static double _frameDelta;
+    static IFrameHost? _host;
+
+    /// <summary>The frame, in the order it runs.</summary>
+    static readonly FrameStep[] Frame =
+    {
+        new("clock",                 StepKind.Core,    static () => Time.BeginFrame(_frameDelta)),
+        new("main-thread work",      StepKind.Core,    MainThread.Drain),
+        new("stored settings",       StepKind.Feature, static () => StoredSettings.Refresh(), static () => StoredSettings.Refresh()),
+        new("host input",            StepKind.Feature, static () => _host?.FeedInput()),
+        new("input",                 StepKind.Feature, Input.Update, Input.Reset),
+        new("UI events",             StepKind.Feature, EventSystem.RunFrame),
+        new("Start",                 StepKind.Core,    Lifecycle.RunStarts),
+        new("Update",                StepKind.Core,    Lifecycle.RunUpdates),
+        new("routines",              StepKind.Core,    Coroutines.RunFrame),
+        new("background loads",      StepKind.Core,    SceneManager.StepBackgroundLoads),
+        new("tweens",                StepKind.Feature, Tweens.Update, Tweens.Reset),
+        new("LateUpdate",            StepKind.Core,    Lifecycle.RunLateUpdates),
+        new("physics sync",          StepKind.Feature, Physics.SyncTransforms, Physics.Reset),
+        new("audio",                 StepKind.Feature, AudioMixer.Step, AudioMixer.Reset),
+        new("end-of-frame routines", StepKind.Core,    Coroutines.RunEndOfFrame),
+        new("destruction",           StepKind.Core,    Lifecycle.RunEndOfFrameDestroys),
+        new("scene change",          StepKind.Core,    SceneManager.EndOfFrame),
+        new("UI meshes",             StepKind.Draw,    UICanvasUpdate.FrameUpdate, UICanvasUpdate.Reset),
+        new("host render",           StepKind.Draw,    static () => _host?.Render()),
+    };
+
+    static readonly List<(string name, Action reset)> ResetHooks = new();
+
+    /// <summary>The names of the frame's rows, in order (for the README and checks).</summary>
+    public static IReadOnlyList<string> FrameOrder { get; } = Array.ConvertAll(Frame, s => s.Name);
+
+    /// <summary>True while a frame is running (its drawing rows excepted).</summary>
     public static bool InFrame { get; private set; }
 
     /// <summary>When set (tests), an exception in game code is thrown out of the frame instead of only logged.</summary>
@@ -24,30 +75,24 @@ public static class EngineLoop
     public static int ErrorCount { get; private set; }
 
     /// <summary>
-    /// Adds (or replaces, by name) a system that runs in a phase of every frame. <paramref name="reset"/>
-    /// runs on <see cref="Reset"/> to drop the system's state; the registration itself is kept.
+    /// Adds (or replaces, by name) a hook that runs on every <see cref="Reset"/>: for state a feature
+    /// keeps outside the frame (the enabled cameras, the resource cache, requests in flight). Hooks
+    /// are kept across resets and run in the order they were first added.
     /// </summary>
-    public static void AddSystem(string name, FramePhase phase, Action run, Action? reset = null, int order = 0)
+    public static void AddResetHook(string name, Action reset)
     {
-        lock (Systems)
+        ArgumentNullException.ThrowIfNull(reset);
+        lock (ResetHooks)
         {
-            Systems.RemoveAll(s => s.Name == name);
-            Systems.Add(new SystemEntry(name, phase, order, run, reset));
-            Rebuild();
+            int i = ResetHooks.FindIndex(h => h.name == name);
+            if (i >= 0) ResetHooks[i] = (name, reset);
+            else ResetHooks.Add((name, reset));
         }
     }
 
-    public static void RemoveSystem(string name)
+    public static void RemoveResetHook(string name)
     {
-        lock (Systems) { Systems.RemoveAll(s => s.Name == name); Rebuild(); }
-    }
-
-    static void Rebuild()
-    {
-        var phases = Enum.GetValues<FramePhase>();
-        _byPhase = new SystemEntry[phases.Length][];
-        foreach (var p in phases)
-            _byPhase[(int)p] = Systems.Where(s => s.Phase == p).OrderBy(s => s.Order).ToArray();
+        lock (ResetHooks) ResetHooks.RemoveAll(h => h.name == name);
     }
 
     /// <summary>Drops every object, routine, scene and pending piece of work: a fresh engine for a new run or test.</summary>
@@ -68,50 +113,41 @@ public static class EngineLoop
         QuitRequested = false;
         _quitRaised = false;
         RenderRegistry.Reset();
-        SystemEntry[] all;
-        lock (Systems) all = Systems.ToArray();
-        foreach (var s in all) s.Reset?.Invoke();
+        foreach (var step in Frame) step.Reset?.Invoke();
+        (string name, Action reset)[] hooks;
+        lock (ResetHooks) hooks = ResetHooks.ToArray();
+        foreach (var (_, reset) in hooks) reset();
         MainThread.Bind();
     }
 
-    /// <summary>Runs one frame that lasted <paramref name="realDelta"/> seconds.</summary>
-    public static void RunFrame(double realDelta)
+    /// <summary>
+    /// Runs one frame that lasted <paramref name="realDelta"/> seconds, with <paramref name="host"/>'s
+    /// input and drawing in their rows (none: a frame without either, as some checks run it).
+    /// </summary>
+    public static void RunFrame(double realDelta, IFrameHost? host = null)
     {
         if (InFrame) throw new InvalidOperationException("a frame is already running");
+        _frameDelta = realDelta;
+        _host = host;
         InFrame = true;
+        int i = 0;
         try
         {
-            Time.BeginFrame(realDelta);
-            MainThread.Drain();
-            RunPhase(FramePhase.Input);
-            RunPhase(FramePhase.EventSystem);
-            Lifecycle.RunStarts();
-            Lifecycle.RunUpdates();
-            Coroutines.RunFrame();
-            SceneManager.StepBackgroundLoads();
-            RunPhase(FramePhase.AfterRoutines);
-            RunPhase(FramePhase.Tweens);
-            Lifecycle.RunLateUpdates();
-            RunPhase(FramePhase.AfterLateUpdate);
-            Coroutines.RunEndOfFrame();
-            Lifecycle.RunEndOfFrameDestroys();
-            SceneManager.EndOfFrame();
+            for (; i < Frame.Length && Frame[i].Kind != StepKind.Draw; i++) Run(Frame[i]);
         }
         finally
         {
             InFrame = false;
         }
-        RunPhase(FramePhase.Render);
+        for (; i < Frame.Length; i++) Run(Frame[i]);
+        _host = null;
     }
 
-    static void RunPhase(FramePhase phase)
+    static void Run(in FrameStep step)
     {
-        var list = _byPhase.Length == 0 ? Array.Empty<SystemEntry>() : _byPhase[(int)phase];
-        foreach (var s in list)
-        {
-            try { s.Run(); }
-            catch (Exception ex) { ReportError(ex, $"system {s.Name}"); }
-        }
+        if (step.Kind == StepKind.Core) { step.Run(); return; }
+        try { step.Run(); }
+        catch (Exception ex) { ReportError(ex, $"system {step.Name}"); }
     }
 
     /// <summary>Logs an error from game code; rethrows it when <see cref="RethrowErrors"/> is set.</summary>

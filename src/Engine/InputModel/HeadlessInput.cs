@@ -1,13 +1,11 @@
 using System.Numerics;
-using Engine.Core;
-using Engine.Hosting;
 
 namespace Engine.InputModel;
 
 /// <summary>
 /// Scripted input for the headless host (<c>host.Input</c>): press, move and release fingers,
 /// move and click the mouse, scroll, hold keys and type text at screen points (pixels, origin bottom
-/// left). Events queue up and are applied in the input phase of the coming frames, in order: one
+/// left). Events queue up and are applied in the host input row of the coming frames, in order: one
 /// event per finger, per key, for the mouse, the wheel and the text per frame, so that a press and
 /// its release always land in different frames; events for different fingers or keys share a frame.
 /// An event that has to wait holds back every event queued after it.
@@ -20,11 +18,7 @@ public sealed class HeadlessInput
 
     readonly Queue<Event> _queue = new();
 
-    internal HeadlessInput()
-    {
-        Input.EnsureRegistered();
-        EngineLoop.AddSystem("headless.input", FramePhase.Input, static () => HeadlessHost.Current?.Input.Apply());
-    }
+    internal HeadlessInput() { }
 
     /// <summary>Events still waiting for a frame.</summary>
     public int Pending => _queue.Count;
@@ -105,8 +99,8 @@ public sealed class HeadlessInput
         return this;
     }
 
-    /// <summary>Applies the queued events that fit in this frame to the raw input state.</summary>
-    void Apply()
+    /// <summary>Applies the queued events that fit in this frame to the raw input state (the host's input row of the frame).</summary>
+    internal void Apply()
     {
         if (_queue.Count == 0) return;
         var used = new HashSet<(int channel, int id)>();

@@ -17,9 +17,6 @@ public static class Input
     static readonly HashSet<KeyCode> KeysHeld = new(), KeysDown = new(), KeysUp = new();
     static Vector2 _mouse, _scroll;
     static string _text = "";
-    static bool _registered;
-
-    static Input() => EnsureRegistered();
 
     /// <summary>Whether the device has a touch screen (the host says so).</summary>
     public static bool touchSupported { get; set; }
@@ -87,15 +84,8 @@ public static class Input
 
     // ---- the frame ----
 
-    internal static void EnsureRegistered()
-    {
-        if (_registered) return;
-        _registered = true;
-        // Late in the input phase: hosts write the raw state first.
-        EngineLoop.AddSystem("input", FramePhase.Input, Update, Reset, order: 1000);
-    }
-
-    static void Update()
+    /// <summary>Turns the raw state the host wrote this frame into the frame's touches, keys and text.</summary>
+    internal static void Update()
     {
         float dt = Time.unscaledDeltaTime;
         // Fingers down now, with the mouse as finger 0 when asked.
@@ -171,7 +161,7 @@ public static class Input
         tapCount = 1,
     };
 
-    static void Reset()
+    internal static void Reset()
     {
         InputFeed.Clear();
         _touches = Array.Empty<Touch>();

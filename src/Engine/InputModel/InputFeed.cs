@@ -7,7 +7,7 @@ namespace Engine.InputModel;
 /// <summary>
 /// The raw input state a host writes: the fingers down now, the mouse, the keys held, and what
 /// happened since the last frame (scroll, typed text). A host (desktop window, headless host) writes
-/// it during <see cref="FramePhase.Input"/>; at the end of that phase the engine turns it into the
+/// it in the frame's "host input" row; in the "input" row after it the engine turns it into the
 /// frame's <see cref="Input"/>: touch phases, deltas, and button and key presses and releases.
 /// Writes between two frames count for the next frame.
 /// </summary>
@@ -21,8 +21,6 @@ public static class InputFeed
     internal static readonly StringBuilder Text = new();
     internal static Vector2 MousePosition;
     internal static Vector2 Scroll;
-
-    static InputFeed() => Input.EnsureRegistered();
 
     /// <summary>Puts a finger down, or moves it.</summary>
     public static void SetTouch(int fingerId, Vector2 position)

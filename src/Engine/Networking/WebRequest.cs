@@ -41,7 +41,7 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
 
     static WebRequest()
     {
-        EngineLoop.AddSystem("WebRequests", FramePhase.Render, static () => { }, DropInFlight, order: 1000);
+        EngineLoop.AddResetHook("web requests", DropInFlight);
     }
 
     static void DropInFlight()

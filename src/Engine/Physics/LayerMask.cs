@@ -4,8 +4,8 @@ namespace Engine.Physics;
 
 /// <summary>
 /// A set of layers (bit n for layer n) and the table of layer names. Built-in names: "Default" 0,
-/// "TransparentFX" 1, "Ignore Raycast" 2, "Water" 4, "UI" 5, and the game's "Obs" 8 and "UICube" 9;
-/// more can be named with <see cref="SetLayerName"/>. Names are kept for the whole run.
+/// "TransparentFX" 1, "Ignore Raycast" 2, "Water" 4, "UI" 5; a program names its own layers with
+/// <see cref="SetLayerName"/>. Names are kept for the whole run.
 /// </summary>
 public struct LayerMask : IEquatable<LayerMask>
 {
@@ -74,8 +74,6 @@ public struct LayerMask : IEquatable<LayerMask>
         n[2] = "Ignore Raycast";
         n[4] = "Water";
         n[5] = "UI";
-        n[8] = "Obs";
-        n[9] = "UICube";
         return n;
     }
 

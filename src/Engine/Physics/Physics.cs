@@ -32,7 +32,6 @@ public static class Physics
     static readonly List<Collider> DirtyList = new();
     static readonly List<(Collider, Aabb)> BuildScratch = new();
     static int _generation;
-    static bool _registered;
 
     /// <summary>Whether casts hit colliders marked as triggers (default true).</summary>
     public static bool queriesHitTriggers { get; set; } = true;
@@ -215,7 +214,6 @@ public static class Physics
 
     internal static void Add(Collider c)
     {
-        EnsureRegistered();
         if (c.LiveIndex >= 0 && c.Generation == _generation) return;
         c.Generation = _generation;
         c.LiveIndex = Live.Count;
@@ -245,15 +243,7 @@ public static class Physics
         DirtyList.Add(c);
     }
 
-    static void EnsureRegistered()
-    {
-        if (_registered) return;
-        _registered = true;
-        // Moved colliders are brought up to date once a frame after LateUpdate, and before any cast.
-        EngineLoop.AddSystem("physics", FramePhase.AfterLateUpdate, SyncTransforms, Reset);
-    }
-
-    static void Reset()
+    internal static void Reset()
     {
         _generation++;
         Live.Clear();

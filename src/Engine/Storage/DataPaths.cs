@@ -3,14 +3,21 @@ using Engine.Core;
 namespace Engine.Storage;
 
 /// <summary>
-/// Where the game keeps what it writes: settings, the save file and caches. The app's
+/// Where the program keeps what it writes: settings, the save file and caches. The app's
 /// <c>--data-dir</c> sets it (<see cref="Configure"/>); otherwise it is the user's data folder:
-/// <c>$XDG_DATA_HOME/BlockPuzzle</c> or <c>~/.local/share/BlockPuzzle</c> on Linux, the
-/// platform's application-data folder + <c>BlockPuzzle</c> elsewhere.
+/// <c>$XDG_DATA_HOME/</c><see cref="AppFolderName"/> or <c>~/.local/share/</c><see cref="AppFolderName"/>
+/// on Linux, the platform's application-data folder + <see cref="AppFolderName"/> elsewhere.
 /// </summary>
 public static class DataPaths
 {
-    public const string AppFolderName = "BlockPuzzle";
+    /// <summary>The program's folder inside the user's data folder; the app names it (the program's name until then).</summary>
+    public static string AppFolderName
+    {
+        get => _appFolderName ??= System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "EngineApp";
+        set => _appFolderName = string.IsNullOrWhiteSpace(value) ? null : value;
+    }
+
+    static string? _appFolderName;
 
     static string? _configured;
 
@@ -47,7 +54,7 @@ public static class DataPaths
             return Path.Combine(home, ".local", "share", AppFolderName);
         }
         string appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        if (string.IsNullOrEmpty(appData)) appData = Path.Combine(Path.GetTempPath(), "BlockPuzzleData");
+        if (string.IsNullOrEmpty(appData)) appData = Path.Combine(Path.GetTempPath(), AppFolderName + "Data");
         return Path.Combine(appData, AppFolderName);
     }
 }

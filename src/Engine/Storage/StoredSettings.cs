@@ -95,7 +95,6 @@ public static class StoredSettings
                     Log.Write($"Stored settings: the fresh store at {path} failed too ({damage}); settings are kept in memory only");
             }
         }
-        EngineLoop.AddSystem("StoredSettings", FramePhase.Input, () => Refresh(), () => Refresh(), order: -1000);
         if (!_quitHooked)
         {
             _quitHooked = true;

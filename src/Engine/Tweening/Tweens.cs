@@ -14,7 +14,6 @@ public static class Tweens
 {
     static readonly List<Tween> Active = new();
     static readonly Dictionary<object, List<Tween>> ByTarget = new(ReferenceEqualityComparer.Instance);
-    static bool _registered;
     static bool _updating;
 
     /// <summary>The ease of a new value tween unless it sets another (sequences start Linear).</summary>
@@ -118,19 +117,13 @@ public static class Tweens
 
     internal static void Register(Tween t)
     {
-        EnsureRegistered();
         t.AutoKill = DefaultAutoKill;
         t.BornFrame = EngineLoop.InFrame ? Time.frameCount : -1;
         Active.Add(t);
     }
 
-    static void EnsureRegistered()
-    {
-        if (_registered) return;
-        _registered = true;
-        EngineLoop.AddSystem("tweens", FramePhase.Tweens, Update, Reset);
-        Lifecycle.Destroyed += OnDestroyed;
-    }
+    // A destroyed object takes its tweens with it.
+    static Tweens() => Lifecycle.Destroyed += OnDestroyed;
 
     /// <summary>Files <paramref name="root"/> under a target, so the target's destruction or a Kill by target finds it.</summary>
     internal static void Index(object target, Tween root)
@@ -169,7 +162,7 @@ public static class Tweens
         foreach (var t in list.ToArray()) t.KillNow();
     }
 
-    static void Update()
+    internal static void Update()
     {
         if (Active.Count == 0) return;
         _updating = true;
@@ -197,7 +190,7 @@ public static class Tweens
         }
     }
 
-    static void Reset()
+    internal static void Reset()
     {
         foreach (var t in Active) t.Drop();
         Active.Clear();

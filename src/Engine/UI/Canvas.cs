@@ -29,7 +29,6 @@ public sealed class Canvas : UIBehaviour
 
     static Canvas()
     {
-        UICanvasUpdate.EnsureRegistered();
         Screen.Resized += (_, _) => UpdateAllRoots();
     }
 

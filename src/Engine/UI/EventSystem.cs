@@ -6,7 +6,7 @@ using Engine.InputModel;
 namespace Engine.UI;
 
 /// <summary>
-/// Routes the pointer to the UI. Every frame (in the event-system phase, after input) each finger,
+/// Routes the pointer to the UI. Every frame (in the frame's "UI events" row, after input) each finger,
 /// or the mouse while no finger is down, is cast against every canvas from the highest sorting
 /// order down: the topmost raycast-target graphic under it — inside its masks, not under a canvas
 /// group that lets the pointer through — is what it is over. Then:
@@ -31,8 +31,6 @@ public sealed class EventSystem
     bool _selecting;
 
     public static EventSystem current { get; } = new();
-
-    static EventSystem() => UICanvasUpdate.EnsureRegistered();
 
     /// <summary>Distance in reference pixels (720 × 1280) a pointer moves before a press becomes a drag.</summary>
     public int pixelDragThreshold { get; set; } = 10;

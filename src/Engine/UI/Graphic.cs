@@ -36,8 +36,6 @@ public abstract class Graphic : UIBehaviour
     static readonly VertexHelper Shared = new();
     static readonly List<IMeshModifier> Modifiers = new();
 
-    static Graphic() => UICanvasUpdate.EnsureRegistered();
-
     /// <summary>The colour of the graphic, written into its vertices.</summary>
     public virtual Color color
     {

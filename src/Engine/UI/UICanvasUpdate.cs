@@ -4,7 +4,7 @@ using Engine.Maths;
 namespace Engine.UI;
 
 /// <summary>
-/// The UI's part of the frame. In the render phase, before hosts draw: tint fades advance, queued
+/// The UI's part of the frame. In the frame's "UI meshes" row, before the host draws: tint fades advance, queued
 /// layouts are rebuilt, then the meshes of dirty graphics. It also keeps the change counter that
 /// lets the draw list be reused while nothing on any canvas changed.
 /// </summary>
@@ -12,21 +12,12 @@ internal static class UICanvasUpdate
 {
     static readonly List<Graphic> Dirty = new();
     static readonly List<Graphic> Fading = new();
-    static bool _registered;
     static bool _running;
 
     /// <summary>Bumped by anything that changes what the canvases draw or how they take the pointer.</summary>
     public static long Version { get; private set; }
 
     public static void MarkChanged() => Version++;
-
-    public static void EnsureRegistered()
-    {
-        if (_registered) return;
-        _registered = true;
-        EngineLoop.AddSystem("UI.Canvases", FramePhase.Render, FrameUpdate, Reset, order: -1000);
-        EngineLoop.AddSystem("UI.EventSystem", FramePhase.EventSystem, EventSystem.RunFrame, null, order: 0);
-    }
 
     public static void QueueGraphic(Graphic g)
     {
@@ -49,7 +40,7 @@ internal static class UICanvasUpdate
         Fading.Remove(g);
     }
 
-    static void FrameUpdate()
+    internal static void FrameUpdate()
     {
         AdvanceFades();
         Run();
@@ -95,7 +86,7 @@ internal static class UICanvasUpdate
         finally { _running = false; }
     }
 
-    static void Reset()
+    internal static void Reset()
     {
         Dirty.Clear();
         Fading.Clear();

@@ -58,19 +58,22 @@ public class RaycastTests
     [Theory]
     // mask (by layer names; "" = default raycast layers), expected first hit
     [InlineData("", "default")]
-    [InlineData("Obs", "obstacle")]
+    [InlineData("Obstacles", "obstacle")]
     [InlineData("Ignore Raycast", "ignored")]
-    [InlineData("Default,UICube", "default")]
-    [InlineData("UICube", "bar")]
+    [InlineData("Default,Bar", "default")]
+    [InlineData("Bar", "bar")]
     [InlineData("Water", null)]
     public void Layer_masks_choose_what_the_ray_can_hit(string layers, string? expected)
     {
         using var host = new HeadlessHost();
+        // A program names its own layers.
+        LayerMask.SetLayerName(8, "Obstacles");
+        LayerMask.SetLayerName(9, "Bar");
         Box("ignored", new Vector3(2, 0, 0), layer: LayerMask.NameToLayer("Ignore Raycast"));
-        Box("obstacle", new Vector3(4, 0, 0), layer: LayerMask.NameToLayer("Obs"));
+        Box("obstacle", new Vector3(4, 0, 0), layer: LayerMask.NameToLayer("Obstacles"));
         Box("default", new Vector3(6, 0, 0), layer: 0);
-        Box("bar", new Vector3(8, 0, 0), layer: LayerMask.NameToLayer("UICube"));
-        int mask = layers == "" ? ~(LayerMask.GetMask("Obs") | 1 << 2) : LayerMask.GetMask(layers.Split(','));
+        Box("bar", new Vector3(8, 0, 0), layer: LayerMask.NameToLayer("Bar"));
+        int mask = layers == "" ? ~(LayerMask.GetMask("Obstacles") | 1 << 2) : LayerMask.GetMask(layers.Split(','));
         bool hit = Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var info, float.PositiveInfinity, mask);
         Assert.Equal(expected, hit ? info.gameObject.name : null);
     }
@@ -91,8 +94,8 @@ public class RaycastTests
     [InlineData("Ignore Raycast", 2)]
     [InlineData("Water", 4)]
     [InlineData("UI", 5)]
-    [InlineData("Obs", 8)]
-    [InlineData("UICube", 9)]
+    [InlineData("Obs", -1)] // the game's layers are the game's to name
+    [InlineData("UICube", -1)]
     [InlineData("NoSuchLayer", -1)]
     public void Layer_names_and_numbers(string name, int layer)
     {

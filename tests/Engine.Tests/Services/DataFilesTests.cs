@@ -15,22 +15,26 @@ public sealed class DataFilesTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/tmp/xdg-data", "/tmp/xdg-data/BlockPuzzle")]
+    [InlineData("/tmp/xdg-data", "/tmp/xdg-data/SomeGame")]
     [InlineData("relative/xdg", null)]
     [InlineData("", null)]
     public void The_default_data_folder_follows_XDG_DATA_HOME_on_Linux(string xdg, string? expected)
     {
         if (!OperatingSystem.IsLinux()) return;
         string? before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string folder = DataPaths.AppFolderName;
         try
         {
+            // The program names its folder.
+            DataPaths.AppFolderName = "SomeGame";
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg.Length == 0 ? null : xdg);
             string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(expected ?? Path.Combine(home, ".local/share/BlockPuzzle"), DataPaths.DefaultDataPath());
+            Assert.Equal(expected ?? Path.Combine(home, ".local/share/SomeGame"), DataPaths.DefaultDataPath());
         }
         finally
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
+            DataPaths.AppFolderName = folder;
         }
     }
 
