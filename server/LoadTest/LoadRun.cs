@@ -14,7 +14,7 @@ public static class LoadRun
 {
     public static async Task<LoadReport> RunAsync(LoadOptions o)
     {
-        GameServerHost? host = null;
+        var hosts = new List<GameServerHost>();
         string? dataDir = null, pgAdmin = null, pgDatabase = null;
         string where;
         if (o.Url is null)
@@ -41,14 +41,14 @@ public static class LoadRun
                 dataDir = Path.Combine(Path.GetTempPath(), "loadtest-" + Guid.NewGuid().ToString("N"));
                 settings = new ServerSettings { Urls = settings.Urls, DataDir = dataDir };
             }
-            host = await GameServerHost.StartAsync(settings);
-            where = $"{host.Address} ({host.StoreDescription}), in this process";
+            for (int k = 0; k < o.Servers; k++) hosts.Add(await GameServerHost.StartAsync(settings));
+            where = $"{string.Join(", ", hosts.Select(h => h.Address))} ({hosts[0].StoreDescription}), in this process";
         }
         else
         {
             where = o.Url;
         }
-        var baseUrl = host?.Address ?? o.Url!;
+        var addresses = hosts.Count > 0 ? hosts.Select(h => h.Address).ToList() : new List<string> { o.Url! };
         try
         {
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = o.Players + 10, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
@@ -56,7 +56,7 @@ public static class LoadRun
             var stats = new Stats();
             var clock = Stopwatch.StartNew();
             var deadline = TimeSpan.FromSeconds(o.Seconds);
-            var players = Enumerable.Range(0, o.Players).Select(i => new SimPlayer(i, http, baseUrl, stats, o.ThinkMs)).ToList();
+            var players = Enumerable.Range(0, o.Players).Select(i => new SimPlayer(i, http, addresses[i % addresses.Count], addresses[(i + 1) % addresses.Count], stats, o.ThinkMs)).ToList();
             await Task.WhenAll(players.Select(p => p.RunAsync(clock, deadline)));
             var elapsed = clock.Elapsed;
             var lost = new ConcurrentBag<string>();
@@ -68,7 +68,7 @@ public static class LoadRun
         }
         finally
         {
-            if (host is not null) await host.DisposeAsync();
+            foreach (var h in hosts) await h.DisposeAsync();
             if (dataDir is not null)
             {
                 Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
@@ -104,7 +104,7 @@ public sealed class Stats
 }
 
 /// <summary>One simulated player, doing what the game does on start-up and after each level.</summary>
-public sealed class SimPlayer(int index, HttpClient http, string baseUrl, Stats stats, int thinkMs)
+public sealed class SimPlayer(int index, HttpClient http, string playUrl, string checkUrl, Stats stats, int thinkMs)
 {
     const string V = "/api/vantoro/";
     readonly Random _random = new(index * 7919 + 17);
@@ -125,7 +125,7 @@ public sealed class SimPlayer(int index, HttpClient http, string baseUrl, Stats 
         {
             using var content = new StringContent(JsonSerializer.Serialize(body), Encoding.UTF8);
             content.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse("application/json;charset=utf-8");
-            using var reply = await http.PostAsync(baseUrl + path, content);
+            using var reply = await http.PostAsync((_checking ? checkUrl : playUrl) + path, content);
             var text = await reply.Content.ReadAsStringAsync();
             bool ok = reply.StatusCode == HttpStatusCode.OK && text.Length > 0;
             stats.Add(path, sw.Elapsed.TotalMilliseconds, ok, ok ? null : $"{(int)reply.StatusCode} {text}");
@@ -218,7 +218,7 @@ public sealed record LoadReport(string Where, LoadOptions Options, TimeSpan Elap
         int errors = Stats.Errors.Values.Sum();
         var sb = new StringBuilder();
         sb.AppendLine($"server: {Where}");
-        sb.AppendLine($"players={Options.Players} seconds={Elapsed.TotalSeconds:F1} think_ms={Options.ThinkMs}");
+        sb.AppendLine($"servers={Options.Servers} players={Options.Players} seconds={Elapsed.TotalSeconds:F1} think_ms={Options.ThinkMs}");
         sb.AppendLine($"requests={ms.Length} rps={ms.Length / Elapsed.TotalSeconds:F0} p50_ms={P(0.50):F2} p99_ms={P(0.99):F2} max_ms={(ms.Length == 0 ? 0 : ms[^1]):F1} errors={errors}");
         foreach (var (what, n) in Stats.Errors.OrderByDescending(e => e.Value).Take(10)) sb.AppendLine($"  error x{n}: {what}");
         sb.AppendLine($"read back: {PlayersIn} players, {Lost.Count} differences from their last uploads");

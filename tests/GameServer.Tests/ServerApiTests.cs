@@ -283,6 +283,23 @@ public abstract class ServerApiTests<TFixture>(TFixture server) : IClassFixture<
     }
 
     [SkippableFact]
+    public async Task Two_servers_on_one_store_serve_the_same_players()
+    {
+        SkipIfUnavailable();
+        // As behind a load balancer: the second server migrates the same store on start and
+        // knows every player of the first; an upload through one is read through the other.
+        await using var second = await GameServerHost.StartAsync(Server.Settings!);
+        var (id, _) = await Server.NewPlayerAsync();
+        var (status, _) = await Server.PostAsync(second.Address, V + "setcoin", new { openid = id, assets = "4321", platform = 2 });
+        Assert.Equal(200, status);
+        Assert.Equal("4321", (string)(await OkAsync(V + "getcoin", new { openid = id, assets = "", platform = 2 }))["coin"]!);
+        await Task.WhenAll(Enumerable.Range(0, 20).Select(i => Server.PostAsync(i % 2 == 0 ? second.Address : Server.Address,
+            V + "setskin", new { openid = id, assets = $"0,{i + 1},999,1000", platform = 2 })));
+        var (_, skins) = await Server.PostAsync(second.Address, V + "getskin", new { openid = id, assets = "", platform = 2 });
+        Assert.Equal("0," + string.Join(",", Enumerable.Range(1, 20)) + ",999,1000", (string)skins!["data"]!["skin"]!);
+    }
+
+    [SkippableFact]
     public async Task Migrating_again_keeps_the_data_and_the_version()
     {
         SkipIfUnavailable();

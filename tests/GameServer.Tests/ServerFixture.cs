@@ -23,11 +23,14 @@ public abstract class ServerFixture : IAsyncLifetime
     protected abstract Task<ServerSettings?> PrepareAsync();
     protected virtual Task CleanUpAsync() => Task.CompletedTask;
 
+    /// <summary>What the server was started with (another server on the same store can start from it).</summary>
+    public ServerSettings? Settings { get; private set; }
+
     public async Task InitializeAsync()
     {
-        var settings = await PrepareAsync();
-        if (settings is null) return;
-        _host = await GameServerHost.StartAsync(settings);
+        Settings = await PrepareAsync();
+        if (Settings is null) return;
+        _host = await GameServerHost.StartAsync(Settings);
     }
 
     public async Task DisposeAsync()
@@ -38,12 +41,14 @@ public abstract class ServerFixture : IAsyncLifetime
     }
 
     /// <summary>POSTs a JSON body as the game does; returns the status and the parsed reply.</summary>
-    public async Task<(int Status, JsonNode? Reply)> PostAsync(string path, object body)
+    public Task<(int Status, JsonNode? Reply)> PostAsync(string path, object body) => PostAsync(Address, path, body);
+
+    public async Task<(int Status, JsonNode? Reply)> PostAsync(string address, string path, object body)
     {
         var text = body as string ?? JsonSerializer.Serialize(body);
         using var content = new StringContent(text, Encoding.UTF8);
         content.Headers.ContentType = MediaTypeHeaderValue.Parse("application/json;charset=utf-8");
-        using var reply = await Http.PostAsync(Address + path, content);
+        using var reply = await Http.PostAsync(address + path, content);
         var replyText = await reply.Content.ReadAsStringAsync();
         return ((int)reply.StatusCode, replyText.Length == 0 ? null : JsonNode.Parse(replyText));
     }

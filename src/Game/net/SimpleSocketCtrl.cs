@@ -185,8 +185,13 @@ public class SimpleSocketCtrl : PersistentService<SimpleSocketCtrl>
             return;
         }
         HaveGetAllProvince = true;
-        StartCoroutine(ProvinceTotalsForever());
+        // The province score panel clears the flag to ask afresh: the new routine replaces the
+        // old one, so reopening the panel never piles up routines that each fetch every 300 s.
+        StopCoroutine(_provinceTotals);
+        _provinceTotals = StartCoroutine(ProvinceTotalsForever());
     }
+
+    Coroutine? _provinceTotals;
 
     IEnumerator ProvinceTotalsForever()
     {

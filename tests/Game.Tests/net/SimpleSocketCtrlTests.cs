@@ -261,6 +261,19 @@ public sealed class SimpleSocketCtrlTests : IClassFixture<GameServerFixture>, ID
         _host.FrameSeconds = 1.0 / 60;
         _host.StepUntilQuiet();
         Assert.Equal(3, events.Count);
+
+        // Clearing the flag (as the province score panel does) fetches at once and keeps one
+        // routine: the next 300 s bring one request, not two.
+        Client.HaveGetAllProvince = false;
+        Client.GetAllProvince();
+        _host.StepUntilQuiet();
+        Assert.Equal(4, events.Count);
+        int before = Lines("SetData Goooooooooooooooooo").Count;
+        _host.FrameSeconds = 10;
+        _host.Step(31);
+        _host.FrameSeconds = 1.0 / 60;
+        _host.StepUntilQuiet();
+        Assert.Equal(before + 1, Lines("SetData Goooooooooooooooooo").Count);
     }
 
     [Fact]
