@@ -6,8 +6,11 @@ using Game.Framework;
 namespace Game.Tests.framework;
 
 /// <summary>Choosing the language, the text table "set" and the three translating components.</summary>
-public class LanguageTests
+public class LanguageTests : IDisposable
 {
+    // The language is process-wide: later tests expect the one a run starts with.
+    public void Dispose() => LanguageManager.Language = LanguageType.SimplifiedChinese;
+
     static Func<string, string?> Env(params (string name, string value)[] vars)
         => n => vars.FirstOrDefault(v => v.name == n).value;
 
