@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Game.Core;
+using Game.Data;
 using Game.Framework;
 
 namespace Game.Tests.core;
@@ -158,5 +159,58 @@ public class BlockFlightTests
         b.Host.StepUntil(() => cube.cubeState == CubeState.Stable && free.cubeState == CubeState.Fly, 600);
         int stopFrame = int.Parse(b.Events.Single(e => e.StartsWith("CubeFlyBack@")).Split('@')[1]);
         Assert.Equal(new[] { $"sound {SoundType.BlockCollide}@{stopFrame}", $"vibration@{stopFrame}" }, b.Effects.Asked);
+    }
+
+    [Fact]
+    public void A_reduced_block_passes_through_what_is_in_its_way_and_leaves_at_30_keeping_its_collider()
+    {
+        using var b = new BoardFixture();
+        b.Place(CubeSize.Normal, 0, 3, 0, new Vector3(0, 0, 90));
+        var cube = b.Place(CubeSize.Normal, 0, 0, 0, Vector3.Zero);
+        b.Place(CubeSize.Normal, 1, 0, 0, new Vector3(0, 0, 90)); // right in its way
+        b.Register();
+        int total = PlayerDataManage.RecoverCubeCount;
+        Assert.True(cube.OnCubeReduce());
+        Assert.NotNull(cube.curTrail);
+        var d = new List<float>();
+        while (cube.cubeState == CubeState.Reduce)
+        {
+            Assert.True(d.Count < 200, "the block never left");
+            d.Add(Out(cube));
+            b.Host.Step();
+        }
+        // (d + 2) × 10 units per second, at most 80.
+        var speeds = d.Zip(d.Skip(1), (a, c) => (c - a) / Frame).ToArray();
+        Assert.Equal(20f, speeds[0], 2);
+        for (int n = 0; n < speeds.Length; n++) Assert.Equal(MathF.Min(d[n] + 2f, 8f) * 10f, speeds[n], 2);
+        Assert.True(d[^1] >= 30f && d[^2] < 30f, $"left at {d[^1]}");
+        Assert.Equal(CubeState.Fly, cube.cubeState);
+        Assert.Equal(total + 1, PlayerDataManage.RecoverCubeCount);
+        Assert.True(cube.MyCollider!.enabled);
+        Assert.Equal(new[] { $"CubeRecover 1@{Time.frameCount}" }, b.Events);
+        Assert.Empty(b.Effects.Asked); // it went through without a collision
+    }
+
+    [Fact]
+    public void Leaving_or_landing_marks_the_block_as_not_known_free_and_a_stop_drops_its_trail()
+    {
+        using var b = new BoardFixture();
+        var free = b.Place(CubeSize.Normal, 0, 3, 0, new Vector3(0, 0, 90));
+        var cube = b.Place(CubeSize.Normal, 0, 0, 0, Vector3.Zero);
+        b.Wall(new Vector3(3 * C, 0, 0), new Vector3(C));
+        b.Register();
+        Assert.Equal(1, free.CheckDir());
+        Assert.False(free.IsDeadCube);
+        free.OnCubeClick();
+        cube.OnCubeClick();
+        var trail = cube.curTrail;
+        Assert.NotNull(trail);
+        b.Host.StepUntil(() => cube.cubeState == CubeState.FlyBack, 300);
+        b.Host.Step();
+        Assert.True(trail == null, "the trail of a stopped block is destroyed");
+        cube.IsDeadCube = false;
+        b.Host.StepUntil(() => cube.cubeState == CubeState.Stable && free.cubeState == CubeState.Fly, 600);
+        Assert.True(cube.IsDeadCube);
+        Assert.True(free.IsDeadCube);
     }
 }

@@ -54,7 +54,8 @@ public class BlockTests
         b.Host.StepUntil(() => cube.cubeState == CubeState.Fly, 600);
         Assert.Equal(1, cube.GetListIndex());
         Assert.Equal($"CubeRecover 1@{Time.frameCount}", b.Events[^1]);
-        Assert.True(Vector3.Distance(cube.ParentTrans.localPosition, cube.DefaultLocalPos) >= 30f);
+        // It leaves in the frame it first finds itself 30 out: less than one frame's move (80 / 60) beyond.
+        Assert.InRange(Vector3.Distance(cube.ParentTrans.localPosition, cube.DefaultLocalPos), 30f, 30f + 80f / 60f);
         Assert.Equal(total + 1, PlayerDataManage.RecoverCubeCount);
         Assert.False(cube.MyCollider!.enabled);
         Assert.Same(b.Builder.FlyCube, cube.ParentTrans.parent);
@@ -179,5 +180,65 @@ public class BlockTests
         Assert.Equal(0, CubeItemCtrl.TryFlyCount);
         Assert.True(cube.MyCollider!.enabled); // a reduced block keeps its collider
         Assert.Equal("CubeRecover 0", b.Events[^1].Split('@')[0]);
+    }
+
+    [Fact]
+    public void The_six_directions_of_a_one_cell_block_are_the_six_board_axes()
+    {
+        using var b = new BoardFixture();
+        var cube = b.Place(CubeSize.Normal, 0, 0, 0, Vector3.Zero);
+        var axes = new[] { Vector3.UnitX, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, -Vector3.UnitY };
+        for (int c = 0; c < 6; c++)
+        {
+            cube.ParentTrans.localEulerAngles = CubeItemCtrl.NormalDirection(c);
+            Assert.True(Vector3.Distance(axes[c], cube.GetRight()) < 1e-4f, $"roll {c} points {cube.GetRight()}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0, 90)]   // standing: the turn is about its own Z
+    [InlineData(0, 0, -90)]
+    [InlineData(0, 90, 0)]
+    public void A_long_block_in_any_direction_reverses_on_its_own_two_cells(float ex, float ey, float ez)
+    {
+        using var b = new BoardFixture();
+        var cube = b.Place(CubeSize.Long, 3, 3, 3, new Vector3(ex, ey, ez));
+        var before = BoardFixture.CellsOf(cube).ToHashSet();
+        var right = cube.GetRight();
+        cube.ReSetDir();
+        Assert.Equal(before, BoardFixture.CellsOf(cube).ToHashSet());
+        Assert.True(Vector3.Distance(-right, cube.GetRight()) < 1e-4f);
+        Assert.Equal(cube.ParentTrans.localPosition, cube.DefaultLocalPos);
+    }
+
+    [Fact]
+    public void A_roll_changes_nothing_but_the_free_mark_of_a_block_not_at_rest()
+    {
+        using var b = new BoardFixture();
+        var cube = b.Place(CubeSize.Long, 0, 0, 0, Vector3.Zero);
+        cube.cubeState = CubeState.Reverse;
+        cube.IsDeadCube = false;
+        cube.ReSetDir();
+        Assert.True(cube.IsDeadCube);
+        Assert.True(Vector3.Distance(Vector3.UnitX, cube.GetRight()) < 1e-4f);
+        Assert.Equal(Vector3.Zero, cube.ParentTrans.localPosition);
+    }
+
+    [Fact]
+    public void The_reset_animation_flings_the_body_out_three_times_as_far_then_brings_it_home()
+    {
+        using var b = new BoardFixture();
+        var cube = b.Place(CubeSize.Normal, 2, 1, 0, Vector3.Zero);
+        var basePos = new Vector3(1, 0, 0);
+        var q = cube.transform.position;
+        cube.ReSetDirAni(basePos);
+        b.Host.StepSeconds(0.3);
+        Assert.InRange(cube.transform.localScale.X, 0.01f, 0.99f);
+        b.Host.StepSeconds(0.3);
+        Assert.True(Vector3.Distance(basePos - 3f * (basePos - q), cube.transform.localPosition) < 0.05f, $"out at {cube.transform.localPosition}");
+        Assert.Equal(Vector3.Zero, cube.transform.localScale);
+        b.Host.StepSeconds(1.05);
+        Assert.True(Vector3.Distance(cube.DefaultMyPos, cube.transform.localPosition) < 1e-5f);
+        Assert.Equal(Vector3.One, cube.transform.localScale);
     }
 }

@@ -23,8 +23,8 @@ public class BoardTests
     {
         using var b = new BoardFixture(seed);
         b.Builder.InitGameCube(length, width, height);
-        int frames = b.Host.StepUntil(() => b.Builder.transform.position == new Vector3(-18f, -10.5f, 26f), 5000);
-        if (length * width * height >= 512) Assert.True(frames > 10, "a full box is built over many frames");
+        // (How fast it is built: A_generated_box_places_at_most_20_blocks_a_frame_and_fills_at_most_20_each_0_05_s.)
+        b.Host.StepUntil(() => b.Builder.transform.position == new Vector3(-18f, -10.5f, 26f), 5000);
         b.Host.Step();
 
         var seen = new int[length, height, width];
@@ -180,12 +180,27 @@ public class BoardTests
         first.OnCubeClick();
         b.Host.StepUntil(() => first.cubeState == CubeState.Fly, 600);
         Assert.Equal(0, b.Ctrl.AllRecoverCalls);
+        CubeItemCtrl? next = null;
+        // The mode lays out its next board on the same builder as soon as the last block is gone.
+        b.Ctrl.OnAllCubeRecover = () =>
+        {
+            Assert.Equal(0, b.Builder.StableCube.childCount);
+            Assert.Equal(2, b.Ctrl.RecoverCubeCount);
+            next = b.Place(CubeSize.Normal, 4, 4, 4, Vector3.Zero);
+            foreach (var d in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+                b.Wall((new Vector3(4) + d) * C, new Vector3(C));
+            b.Register();
+        };
         last.OnCubeClick();
         b.Host.StepUntil(() => last.cubeState == CubeState.Fly, 600);
         Assert.Equal(1, b.Ctrl.AllRecoverCalls);
         Assert.Equal(1, b.Ctrl.Wins);
-        Assert.Equal(0, b.Builder.StableCube.childCount);
-        Assert.Equal(2, b.Ctrl.RecoverCubeCount);
+        int checkedBefore = b.Builder.CanRecoverIndex;
+        b.Host.StepSeconds(1);
+        // A check would have found the new block boxed in, shown the tip and turned it.
+        Assert.Empty(b.Tips.ResetDirTips);
+        Assert.True(Vector3.Distance(Vector3.UnitX, next!.GetRight()) < 1e-4f);
+        Assert.Equal(checkedBefore, b.Builder.CanRecoverIndex);
     }
 
     [Fact]

@@ -75,10 +75,11 @@ public class BoardToolTests
         b.Ctrl.EnterReset(true);
         Assert.Equal(GameState.Reset, b.Ctrl.gameState);
         b.Host.Step();
-        // 40 iterations of two entries each start at once; the rest wait for the next batch.
-        Assert.Equal(80, cubes.Count(c => c.transform.localScale.X < 1f));
+        // 40 iterations of two entries each start at once, from both ends; the rest wait for the next batch.
+        IEnumerable<int> Shrinking() => Enumerable.Range(0, 200).Where(n => cubes[n].transform.localScale.X < 1f);
+        Assert.Equal(Enumerable.Range(0, 40).Concat(Enumerable.Range(160, 40)), Shrinking());
         b.Host.StepSeconds(0.05);
-        Assert.Equal(160, cubes.Count(c => c.transform.localScale.X < 1f));
+        Assert.Equal(Enumerable.Range(0, 80).Concat(Enumerable.Range(120, 80)), Shrinking());
         b.Host.StepSeconds(1.7); // the last batch began at 0.1 s and its animation lasts 1.6 s
         Assert.All(cubes, c => Assert.Equal(Vector3.One, c.transform.localScale));
         Assert.Equal(GameState.Reset, b.Ctrl.gameState); // handed back 2 s after the last batch

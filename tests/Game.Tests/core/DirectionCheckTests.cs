@@ -123,30 +123,6 @@ public class DirectionCheckTests
         Assert.Equal(CubeState.Stable, lone.cubeState);
     }
 
-    [Fact]
-    public void The_last_block_to_leave_hands_over_to_the_mode_and_starts_no_check_over_what_comes_next()
-    {
-        using var b = new BoardFixture();
-        var only = b.Place(CubeSize.Normal, 0, 0, 0, Up);
-        b.Register();
-        CubeItemCtrl? next = null;
-        // The mode lays out its next board on the same builder as soon as the last block is gone.
-        b.Ctrl.OnAllCubeRecover = () =>
-        {
-            next = b.Place(CubeSize.Normal, 4, 4, 4, Vector3.Zero);
-            BoxIn(b, 4, 4, 4);
-            b.Register();
-        };
-        only.OnCubeClick();
-        b.Host.StepUntil(() => only.cubeState == CubeState.Fly, 600);
-        Assert.Equal(1, b.Ctrl.AllRecoverCalls);
-        b.Host.StepSeconds(1);
-        // A check would have found the new block boxed in, shown the tip and turned it.
-        Assert.Empty(b.Tips.ResetDirTips);
-        Near(Vector3.UnitX, next!.GetRight());
-        Assert.Equal(-1, b.Builder.CanRecoverIndex);
-    }
-
     [Theory]
     [InlineData(GameState.NoTimeWait, GameState.Resume)]
     [InlineData(GameState.Pause, GameState.Pause)]
@@ -188,5 +164,31 @@ public class DirectionCheckTests
         b.Ctrl.gameState = meanwhile; // a panel opened, or the level ended, during the animation
         b.Host.StepSeconds(2);
         Assert.Equal(meanwhile, b.Ctrl.gameState);
+    }
+
+    [Theory]
+    // size, wall in front of row (-1 none), state, answer
+    [InlineData(CubeSize.Normal, -1, CubeState.Stable, 1)]
+    [InlineData(CubeSize.Normal, 0, CubeState.Stable, 0)]
+    [InlineData(CubeSize.Normal, -1, CubeState.FlyBack, 1)]
+    [InlineData(CubeSize.Long, 0, CubeState.FlyBack, 0)]
+    [InlineData(CubeSize.Big, -1, CubeState.Stable, 1)]
+    [InlineData(CubeSize.Big, 0, CubeState.Stable, 0)]
+    [InlineData(CubeSize.Big, 1, CubeState.Stable, 0)]
+    [InlineData(CubeSize.Normal, -1, CubeState.TryFly, -1)]
+    [InlineData(CubeSize.Normal, -1, CubeState.Reduce, -1)]
+    [InlineData(CubeSize.Normal, -1, CubeState.Reverse, -1)]
+    [InlineData(CubeSize.Normal, -1, CubeState.Rerank, -1)]
+    [InlineData(CubeSize.Normal, -1, CubeState.Fly, -1)]
+    [InlineData(CubeSize.Normal, -1, CubeState.Static, -1)]
+    [InlineData(CubeSize.Normal, -1, CubeState.Traped, -1)]
+    public void A_path_check_sees_every_row_of_a_block_and_only_blocks_at_rest_or_flying_back(CubeSize size, int wallRow, CubeState state, int answer)
+    {
+        using var b = new BoardFixture();
+        var cube = b.Place(size, 0, 0, 0, Vector3.Zero);
+        if (wallRow >= 0) b.Wall(new Vector3(6 * C, wallRow * C, 0), new Vector3(C));
+        cube.cubeState = state;
+        Assert.Equal(answer, cube.CheckDir());
+        Assert.Equal(answer != 1, cube.IsDeadCube);
     }
 }
