@@ -26,7 +26,7 @@ public static class LevelCatalog
         {
             var (def, shape, _) = defs[n - 1];
             double t = (n - 1) / (double)(ChallengeCount - 1);
-            var mix = n <= 2 ? new BlockMix(0, 0.25, 0) : n <= 5 ? new BlockMix(0.05, 0.3, 0.05) : new BlockMix(0.08 + 0.17 * t, 0.3 + 0.15 * t, 0.1 + 0.5 * t);
+            var mix = n <= 3 ? new BlockMix(0, 0.25, 0) : n <= 5 ? new BlockMix(0.05, 0.3, 0.05) : new BlockMix(0.08 + 0.17 * t, 0.3 + 0.15 * t, 0.1 + 0.5 * t);
             var blocks = BlockPacker.Pack(shape, mix, new Rng(1000 + (ulong)n));
             int b = blocks.Count;
             double stepFactor = 2.2 - 1.05 * t;   // 2.2 steps a block at level 1, 1.15 at level 81
@@ -84,8 +84,7 @@ public static class LevelCatalog
             var (name, make) = DigForms[i % DigForms.Length];
             int size = 5 + (i / DigForms.Length) % 3; // 5, 6, 7 cells across
             var shape = make(size).Trimmed();
-            int side = Math.Min(shape.Length, Math.Min(shape.Height, shape.Width)) >= 6 ? 2 : 1;
-            var (cx, cy, cz) = Shapes.CutCavity(shape, side);
+            var (cx, cy, cz, side) = Shapes.CutCavity(shape);
             var blocks = BlockPacker.Pack(shape, new BlockMix(0.15, 0.35, 0.25), new Rng(5000 + (ulong)i));
             int b = blocks.Count;
             float half = (side - 1) / 2f;

@@ -281,11 +281,26 @@ public static class Shapes
         return v.Trimmed();
     }
 
-    /// <summary>A cavity of side <paramref name="side"/> cut out of the middle of a shape (for the Dig prize).</summary>
-    public static (int x, int y, int z) CutCavity(Voxels v, int side)
+    /// <summary>
+    /// A cavity cut out of the middle of a shape for the Dig prize: 2 cells across when the shape
+    /// closes round it on every side, else 1. Gives its first cell and its side.
+    /// </summary>
+    public static (int x, int y, int z, int side) CutCavity(Voxels v)
     {
-        int cx = (v.Length - side) / 2, cy = (v.Height - side) / 2, cz = (v.Width - side) / 2;
-        v.Carve((x, y, z) => x >= cx && x < cx + side && y >= cy && y < cy + side && z >= cz && z < cz + side);
-        return (cx, cy, cz);
+        foreach (int side in new[] { 2, 1 })
+        {
+            int cx = (v.Length - side) / 2, cy = (v.Height - side) / 2, cz = (v.Width - side) / 2;
+            bool InCavity(int x, int y, int z) => x >= cx && x < cx + side && y >= cy && y < cy + side && z >= cz && z < cz + side;
+            bool closed = true;
+            for (int x = cx; x < cx + side; x++)
+                for (int y = cy; y < cy + side; y++)
+                    for (int z = cz; z < cz + side; z++)
+                        foreach (var (dx, dy, dz) in new[] { (1, 0, 0), (-1, 0, 0), (0, 1, 0), (0, -1, 0), (0, 0, 1), (0, 0, -1) })
+                            if (!InCavity(x + dx, y + dy, z + dz) && !v[x + dx, y + dy, z + dz]) closed = false;
+            if (!closed && side > 1) continue;
+            v.Carve(InCavity);
+            return (cx, cy, cz, side);
+        }
+        throw new InvalidOperationException("unreachable");
     }
 }

@@ -160,8 +160,9 @@ public static class SceneCommon
         panel.raycastTarget = false;
         var white = new Color(1, 1, 1, 1);
         var soft = new Color(0.85f, 0.93f, 1f, 1f);
-        AddText("TimeLabel", panel.gameObject, new Vector2(0.25f, 0.5f), new Vector2(0, 30), new Vector2(280, 40), "时间", 26, soft);
-        AddText("StepLabel", panel.gameObject, new Vector2(0.75f, 0.5f), new Vector2(0, 30), new Vector2(280, 40), "步数", 26, soft);
+        // The labels show the language in use (their names are their text keys).
+        AddText("TimeLabel", panel.gameObject, new Vector2(0.25f, 0.5f), new Vector2(0, 30), new Vector2(280, 40), "时间", 26, soft).gameObject.AddComponent<ChangeLanguage>();
+        AddText("StepLabel", panel.gameObject, new Vector2(0.75f, 0.5f), new Vector2(0, 30), new Vector2(280, 40), "步数", 26, soft).gameObject.AddComponent<ChangeLanguage>();
         var ctrl = panel.gameObject.AddComponent<TimeAndStepCtrl>();
         ctrl.GameTimeText = AddText("GameTime", panel.gameObject, new Vector2(0.25f, 0.5f), new Vector2(0, -14), new Vector2(280, 70), "15:00", 46, white);
         ctrl.GameTimeAniText = AddText("GameTimeAni", panel.gameObject, new Vector2(0.25f, 0.5f), new Vector2(0, -14), new Vector2(280, 70), "", 46, new Color(1, 0, 0, 0));

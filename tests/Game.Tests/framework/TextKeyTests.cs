@@ -1,0 +1,103 @@
+using System.Text.RegularExpressions;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.UI;
+using Game.Core;
+using Game.Framework;
+
+namespace Game.Tests.framework;
+
+/// <summary>Every text the code and the scenes ask the text table for is there, in all three languages, and fits.</summary>
+public class TextKeyTests
+{
+    static string Root()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "BlockPuzzle.sln"))) dir = dir.Parent;
+        return dir!.FullName;
+    }
+
+    static readonly Regex[] KeyUses =
+    {
+        new(@"LanguageManager\.Get\(\s*""([^""]+)""", RegexOptions.Compiled),
+        new(@"\.SetText\([^,()]+,\s*""([^""]+)""\)", RegexOptions.Compiled),
+        new(@"AddText\(\s*""([^""]+)""[^;]*AddComponent<ChangeLanguage>", RegexOptions.Compiled),
+    };
+
+    /// <summary>The keys named in the game's code.</summary>
+    static HashSet<string> KeysInCode()
+    {
+        var keys = new HashSet<string>();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(Root(), "src/Game"), "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains("/obj/") || file.Contains("/bin/")) continue;
+            var text = File.ReadAllText(file);
+            foreach (var re in KeyUses)
+                foreach (Match m in re.Matches(text)) keys.Add(m.Groups[1].Value);
+        }
+        return keys;
+    }
+
+    /// <summary>Each registered scene built headless, with its translated texts.</summary>
+    static List<(string scene, ChangeLanguage text)> TextsInScenes(HeadlessHost host)
+    {
+        Game.GameSetup.Register();
+        var found = new List<(string, ChangeLanguage)>();
+        foreach (var name in SceneManager.RegisteredNames().Where(n => n != "EngineDemo").OrderBy(n => n))
+        {
+            host.LoadScene(name);
+            host.Step(2);
+            foreach (var go in SceneManager.GetActiveScene().GetRootGameObjects())
+                foreach (var c in go.GetComponentsInChildren<ChangeLanguage>(true)) found.Add((name, c));
+        }
+        return found;
+    }
+
+    [Fact]
+    public void Every_key_of_the_code_the_scenes_and_the_level_tables_is_in_the_table_in_all_three_languages()
+    {
+        using var host = new HeadlessHost();
+        var table = LanguageManager.Instance.languageJsons;
+        Assert.True(table.Count > 100, "the shipped text table is missing or small");
+        var keys = KeysInCode();
+        var scenes = TextsInScenes(host);
+        Assert.NotEmpty(scenes);
+        foreach (var (_, c) in scenes) keys.Add(c.gameObject.name);
+        foreach (var path in new[] { GameTables.ChallengePath, GameTables.DigPath, GameTables.UnlimitedPath })
+            foreach (var level in DailyChallengeData.Load(path).levelDatas) keys.Add(level.LevelName);
+        Assert.Contains("TimeLabel", keys);
+        var missing = keys.Where(k => !table.TryGetValue(k, out var row) || !row.IsComplete).OrderBy(k => k).ToList();
+        Assert.True(missing.Count == 0, "missing or incomplete in the text table: " + string.Join(", ", missing));
+        Assert.All(table, kv => Assert.True(kv.Value.IsComplete, kv.Key));
+    }
+
+    [Theory]
+    [InlineData(LanguageType.SimplifiedChinese)]
+    [InlineData(LanguageType.English)]
+    [InlineData(LanguageType.TraditionalChinese)]
+    public void The_scene_texts_show_the_language_and_fit_their_boxes(LanguageType language)
+    {
+        using var host = new HeadlessHost();
+        _ = LanguageManager.Instance;
+        LanguageManager.Language = language;
+        foreach (var (scene, c) in TextsInScenes(host))
+        {
+            var text = c.myText!;
+            Assert.Equal(LanguageManager.Instance.languageJsons[c.gameObject.name].Get(language), text.text);
+            Assert.True(text.preferredWidth <= text.rectTransform.rect.width, $"{scene}/{c.gameObject.name} overflows in {language}: {text.preferredWidth} > {text.rectTransform.rect.width}");
+        }
+    }
+
+    [Fact]
+    public void A_level_name_shows_in_the_language_in_use()
+    {
+        using var host = new HeadlessHost();
+        _ = LanguageManager.Instance;
+        var heart = DailyChallengeData.Load(GameTables.ChallengePath).levelDatas.First(l => l.LevelName == "爱心");
+        LanguageManager.Language = LanguageType.English;
+        Assert.Equal("Heart", LevelName.Shown(heart));
+        LanguageManager.Language = LanguageType.TraditionalChinese;
+        Assert.Equal("愛心", LevelName.Shown(heart));
+        Assert.Equal("无名关", LevelName.Shown(new LevelData { LevelName = "无名关" }));
+    }
+}
