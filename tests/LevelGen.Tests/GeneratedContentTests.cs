@@ -114,7 +114,7 @@ public class GeneratedContentTests
         Assert.Equal(LevelCatalog.DigPrizes, dig.Select(l => l.Data.skinReward));
         foreach (var l in dig)
         {
-            Assert.Equal(LevelCatalog.DigPrizeTemplate, l.Data.ItemPath);
+            Assert.Equal(l.Data.skinReward < 1000 ? DigTemplates.SkinPrizePath : DigTemplates.BackgroundPrizePath, l.Data.ItemPath);
             // rewardPos is in the builder's space; the layout is centred by (size + 1) cells.
             var cell = l.Data.rewardPos / 1.55f + new Vector3(l.Data.Length + 1, l.Data.Height + 1, l.Data.Width + 1) / 2f - Vector3.One;
             var c = (X: (int)MathF.Floor(cell.X + 0.01f), Y: (int)MathF.Floor(cell.Y + 0.01f), Z: (int)MathF.Floor(cell.Z + 0.01f));
@@ -131,7 +131,7 @@ public class GeneratedContentTests
                     if (!l.Shape[n.Item1, n.Item2, n.Item3] && seen.Add(n)) open.Enqueue(n);
                 }
             }
-            Assert.InRange(seen.Count, 1, 8);
+            Assert.InRange(seen.Count, l.Data.skinReward >= 1000 ? 8 : 1, 8); // a background's slab needs 2 × 2 × 2 cells
         }
     }
 

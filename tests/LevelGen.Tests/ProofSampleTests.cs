@@ -18,7 +18,7 @@ public class ProofSampleTests
     public void A_shipped_level_is_cleared_within_its_limits(string table, int index)
     {
         var level = DailyChallengeData.Load(table).GetLevelData(index);
-        var r = LevelProof.Run(level, level.path, level.LevelName);
+        var r = LevelProof.Run(level, table, level.path, level.LevelName);
         Assert.True(r.Cleared, $"{level.path} not cleared ({r.LostBy}): {r.UsedSteps}/{r.LimitSteps} steps, {r.UsedTime:F0}/{r.LimitTime} s");
         Assert.Equal(0, r.ToolUses);
         Assert.True(r.Blocks > 0 && r.UsedSteps >= r.Blocks && r.UsedSteps <= r.LimitSteps);
@@ -31,7 +31,7 @@ public class ProofSampleTests
     {
         var level = DailyChallengeData.Load(GameTables.ChallengePath).GetLevelData(3);
         level = new LevelData { path = level.path, Length = level.Length, Width = level.Width, Height = level.Height, limitTime = level.limitTime, limitStep = 5 };
-        var r = LevelProof.Run(level, level.path, "");
+        var r = LevelProof.Run(level, GameTables.ChallengePath, level.path, "");
         Assert.False(r.Cleared);
         Assert.Equal("steps", r.LostBy);
         Assert.Equal(5, r.UsedSteps);
@@ -42,7 +42,7 @@ public class ProofSampleTests
     {
         var level = DailyChallengeData.Load(GameTables.ChallengePath).GetLevelData(3);
         level = new LevelData { path = level.path, Length = level.Length, Width = level.Width, Height = level.Height, limitTime = 3, limitStep = 500 };
-        var r = LevelProof.Run(level, level.path, "");
+        var r = LevelProof.Run(level, GameTables.ChallengePath, level.path, "");
         Assert.False(r.Cleared);
         Assert.Equal("time", r.LostBy);
     }

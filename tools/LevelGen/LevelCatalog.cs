@@ -63,8 +63,8 @@ public static class LevelCatalog
         1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008, 1009, 1010, 1011, 1012, 1013, 1014, 1015,
     };
 
-    /// <summary>The template of the prize object buried in a Dig level.</summary>
-    public const string DigPrizeTemplate = "Prefabs/cubePrefabs/DigPrize";
+    /// <summary>The template of the prize object buried in a Dig level: a block for a skin, a framed slab for a background.</summary>
+    public static string DigPrizeTemplate(int prize) => prize < 1000 ? DigTemplates.SkinPrizePath : DigTemplates.BackgroundPrizePath;
 
     static readonly (Names name, Func<int, Voxels> make)[] DigForms =
     {
@@ -81,8 +81,10 @@ public static class LevelCatalog
         var levels = new List<GeneratedLevel>();
         for (int i = 0; i < DigPrizes.Length; i++)
         {
-            var (name, make) = DigForms[i % DigForms.Length];
-            int size = 5 + (i / DigForms.Length) % 3; // 5, 6, 7 cells across
+            // A background's slab is wider than a cell: it lies in a box, a drum or a tower with room for it.
+            bool background = DigPrizes[i] >= 1000;
+            var (name, make) = background ? DigForms[new[] { 0, 2, 5 }[i % 3]] : DigForms[i % DigForms.Length];
+            int size = background ? 6 + i % 2 : 5 + (i / DigForms.Length) % 3; // 5, 6, 7 cells across
             var shape = make(size).Trimmed();
             var (cx, cy, cz, side) = Shapes.CutCavity(shape);
             var blocks = BlockPacker.Pack(shape, new BlockMix(0.15, 0.35, 0.25), new Rng(5000 + (ulong)i));
@@ -99,7 +101,7 @@ public static class LevelCatalog
                 winReward = 300,
                 failReward = 60,
                 skinReward = DigPrizes[i],
-                ItemPath = DigPrizeTemplate,
+                ItemPath = DigPrizeTemplate(DigPrizes[i]),
                 Length = shape.Length,
                 Width = shape.Width,
                 Height = shape.Height,

@@ -24,21 +24,44 @@ public sealed record ProofResult(string Layout, string Name, int Blocks, bool Cl
 /// </summary>
 public static class LevelProof
 {
-    public static ProofResult Run(LevelData level, string layout, string name, int seed = 1, bool timed = true)
+    /// <summary>The mode, the board and the camera view a level table is played with.</summary>
+    public static (GameModel mode, CameraPosType view) ModeOf(string table) => table switch
+    {
+        GameTables.DigPath => (GameModel.Dig, CameraPosType.Dig),
+        GameTables.UnlimitedPath => (GameModel.Unlimited, CameraPosType.Unlimited),
+        _ => (GameModel.Challenge, CameraPosType.Challenge),
+    };
+
+    /// <summary>Sets up a level's board, referee and auto-player in the current scene.</summary>
+    public static (ProofModelCtrl ctrl, BaseCubeCreateCtrl board, AutoPlayCtrl player) Build(LevelData level, string table)
+    {
+        CubeTemplates.Register();
+        DigTemplates.Register();
+        var (mode, view) = ModeOf(table);
+        BaseModelCtrl.gameModel = mode;
+        var camera = SceneCommon.AddBoardCamera(new Engine.Maths.Color(0.55f, 0.78f, 0.93f));
+        BaseCubeCreateCtrl board = mode switch
+        {
+            GameModel.Dig => SceneCommon.AddBuilder<DigCubeCreateCtrl>("DigCubeCreateCtrl", camera),
+            GameModel.Unlimited => SceneCommon.AddBuilder<UnlimiteCubeCreateCtrl>("UnlimiteCubeCreateCtrl", camera),
+            _ => SceneCommon.AddBuilder<ChallengeCubeCreateCtrl>("ChallengeCubeCreateCtrl", camera),
+        };
+        var go = new GameObject("ProofModelCtrl");
+        go.AddComponent<GameTipCtrl>();
+        var ctrl = go.AddComponent<ProofModelCtrl>();
+        ctrl.levelData = level;
+        ctrl.Board = board;
+        ctrl.View = view;
+        var player = go.AddComponent<AutoPlayCtrl>();
+        return (ctrl, board, player);
+    }
+
+    public static ProofResult Run(LevelData level, string table, string layout, string name, int seed = 1)
     {
         var sw = Stopwatch.StartNew();
         using var host = new HeadlessHost(seed: seed);
         StoredSettings.DeleteAll();
-        CubeTemplates.Register();
-        BaseModelCtrl.gameModel = GameModel.Challenge;
-        var camera = SceneCommon.AddBoardCamera(new Engine.Maths.Color(0.55f, 0.78f, 0.93f));
-        var board = SceneCommon.AddBuilder<ProofBoard>("ChallengeCubeCreateCtrl", camera);
-        var mode = new GameObject("ChallengeModelCtrl");
-        mode.AddComponent<GameTipCtrl>();
-        var ctrl = mode.AddComponent<ProofModelCtrl>();
-        ctrl.levelData = level;
-        ctrl.Board = board;
-        var player = mode.AddComponent<AutoPlayCtrl>();
+        var (ctrl, board, player) = Build(level, table);
 
         int blocks = -1;
         // A generous cap: the clock would end the level long before.
@@ -51,6 +74,6 @@ public static class LevelProof
             if (blocks < 0 && board.cubeItemCtrls.Count > 0) blocks = board.cubeItemCtrls.Count;
         }
         return new ProofResult(layout, name, Math.Max(0, blocks), ctrl.Won, ctrl.Won ? "" : ctrl.Lost ? ctrl.LostBy : "frame cap",
-            level.limitStep, ctrl.UsedSteps, level.limitTime, ctrl.UsedTime, player.Taps, player.BlockedTaps, player.ToolUses, frames, sw.Elapsed.TotalMilliseconds);
+            level.limitStep, ctrl.UsedSteps, level.limitTime, ctrl.PlaySeconds, player.Taps, player.BlockedTaps, player.ToolUses, frames, sw.Elapsed.TotalMilliseconds);
     }
 }

@@ -39,7 +39,7 @@ public static class ProofCommand
                 if (i + 1 < from || i + 1 > to) continue;
                 var level = table.levelDatas[i];
                 string layout = level.path[(level.path.LastIndexOf('/') + 1)..];
-                var r = LevelProof.Run(level, layout, level.LevelName);
+                var r = LevelProof.Run(level, path, layout, level.LevelName);
                 total++;
                 bool ok = r.Cleared && r.ToolUses == 0;
                 bool loose = key == "challenge" && i + 1 > 10 && r.StepsLeftShare > 0.9;

@@ -1,19 +1,22 @@
-using Engine.Core;
 using Game.Core;
 using Game.Modes;
 
 namespace LevelGen;
 
 /// <summary>
-/// The referee of a proof run, with the Challenge rules: the level's step and time limits, a step
-/// for every tap the block accepts, the clock running only in play, the level won when the board
-/// is empty and lost when the steps or the time run out with blocks left (no extensions, no tools).
+/// The referee of a proof run. It plays the level the way its mode does — the level's step and
+/// time limits, a step for every tap a block accepts, the clock counting only in play (never in
+/// Unlimited) — through the mode controller base's own tap spending and countdown, but it offers no
+/// extension: a limit reached with blocks left at rest ends the run as lost.
 /// </summary>
 public class ProofModelCtrl : BaseModelCtrl
 {
     public BaseCubeCreateCtrl? Board;
+    public CameraPosType View = CameraPosType.Challenge;
     public bool Won, Lost;
     public string LostBy = "";
+    /// <summary>Seconds in play, counted also where the mode's clock stands still.</summary>
+    public float PlaySeconds;
 
     public override void InitModel()
     {
@@ -24,19 +27,13 @@ public class ProofModelCtrl : BaseModelCtrl
         GameSteps = LimitSteps;
         UsedSteps = 0;
         UsedTime = 0;
+        gameState = GameState.Resume;
         Board.InitModel(0, 0, levelData, null);
         ActivedCubeCreateCtrl = Board;
-        Board.StartModelGame(CameraPosType.Challenge, false, false);
-        gameState = GameState.Resume;
+        Board.StartModelGame(View, false, false);
     }
 
-    public override void SetCubeClick(CubeItemCtrl cubeItemCtrl)
-    {
-        if (!cubeItemCtrl.OnCubeClick()) return;
-        GameSteps = Math.Max(0, GameSteps - 1);
-        UsedSteps += 1;
-        if (GameSteps == 0) gameState = GameState.NoTimeWait;
-    }
+    public override void SetCubeClick(CubeItemCtrl cubeItemCtrl) => SpendTapWithSteps(cubeItemCtrl);
 
     public override void CheckWin()
     {
@@ -44,24 +41,23 @@ public class ProofModelCtrl : BaseModelCtrl
         gameState = GameState.Win;
     }
 
+    public override void ShowLoseEnd() => End(GameSteps == 0 ? "steps" : GameTime <= 0 ? "time" : "lost");
+
+    void End(string by)
+    {
+        if (Won || Lost) return;
+        Lost = true;
+        LostBy = by;
+        gameState = GameState.Fail;
+    }
+
     protected override void Update()
     {
-        if (gameState == GameState.NoTimeWait && CubeItemCtrl.TryFlyCount == 0 && !Won && Board != null && Board.StableCube.childCount > 0)
-        {
-            // Out of steps with the last block back at rest: the level is lost.
-            Lost = true;
-            LostBy = "steps";
-            gameState = GameState.Fail;
-            return;
-        }
-        if (gameState != GameState.Resume) return;
-        GameTime = MathF.Max(0, GameTime - Time.deltaTime);
-        UsedTime += Time.deltaTime;
-        if (GameTime == 0)
-        {
-            Lost = true;
-            LostBy = "time";
-            gameState = GameState.Fail;
-        }
+        if (Won || Lost) return;
+        if (gameState == GameState.Resume) PlaySeconds += Engine.Core.Time.deltaTime;
+        if (gameModel != GameModel.Unlimited) Countdown();
+        // A limit reached with a block at rest pauses the game for an offer, which this run declines.
+        if (gameState == GameState.Pause && GameSteps == 0) End("steps");
+        else if (gameState == GameState.Pause && GameTime <= 0) End("time");
     }
 }
