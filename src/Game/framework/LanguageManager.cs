@@ -40,6 +40,9 @@ public sealed class LanguageManager : PersistentService<LanguageManager>
         LoadTable();
     }
 
+    /// <summary>The manager goes only with the engine (a test's host): the language is back to where a run starts.</summary>
+    protected override void OnRemoved() => Language = LanguageType.SimplifiedChinese;
+
     // ---- choosing the language ----
 
     /// <summary>The language for a <c>--lang</c> value (or none) and an environment.</summary>

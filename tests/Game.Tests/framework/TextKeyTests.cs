@@ -8,8 +8,11 @@ using Game.Framework;
 namespace Game.Tests.framework;
 
 /// <summary>Every text the code and the scenes ask the text table for is there, in all three languages, and fits.</summary>
-public class TextKeyTests
+public class TextKeyTests : IDisposable
 {
+    // The language is process-wide: each test leaves it as the game starts, Simplified Chinese.
+    public void Dispose() => LanguageManager.Language = LanguageType.SimplifiedChinese;
+
     static string Root()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
