@@ -25,6 +25,8 @@ public sealed class RefereeScene : IDisposable
     public RefereeScene(bool start = true, int seed = 7)
     {
         Host = new HeadlessHost(seed: seed);
+        // The scene's texts are read in Simplified Chinese, whatever the machine's locale.
+        Engine.Hosting.LaunchOptions.Language = "zh-Hans";
         StoredSettings.DeleteAll();
         PlayerDataManage.ShowPandaTip = true;
         GameSetup.Register();
@@ -140,5 +142,9 @@ public sealed class RefereeScene : IDisposable
 
     public List<string> Sounds => EffectManager.Instance!.PlayedSounds;
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        Engine.Hosting.LaunchOptions.Language = null;
+    }
 }
