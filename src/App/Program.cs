@@ -42,6 +42,7 @@ public static class Program
     static void RegisterScenes(CommandLine cl)
     {
         EngineDemo.Register(cl.Cubes ?? 1024);
+        ModeBoardDemo.Register();
         Game.GameSetup.Register();
     }
 

@@ -7,14 +7,14 @@ public class WindowSmokeTests
     // The demo camera's background colour (0.16, 0.36, 0.55) in bytes.
     static readonly (int r, int g, int b) Background = (41, 92, 140);
 
-    static ImageResult ReadPng(string path)
+    internal static ImageResult ReadPng(string path)
     {
         Assert.True(File.Exists(path), $"no screenshot at {path}");
         using var s = File.OpenRead(path);
         return ImageResult.FromStream(s, ColorComponents.RedGreenBlueAlpha);
     }
 
-    static (int r, int g, int b) Pixel(ImageResult img, double fx, double fy)
+    internal static (int r, int g, int b) Pixel(ImageResult img, double fx, double fy)
     {
         int x = (int)(fx * (img.Width - 1)), y = (int)(fy * (img.Height - 1));
         int i = (y * img.Width + x) * 4;

@@ -20,7 +20,7 @@ public static class DigTemplates
     public static void Register()
     {
         Templates.Register(SkinPrizePath, root => Body(root, _skinPrize ??= MeshPrimitives.Box(new Vector3(CubeTemplates.BodyCell), "SkinPrize")));
-        Templates.Register(BackgroundPrizePath, root => Body(root, _backgroundPrize ??= MeshPrimitives.Box(new Vector3(2.4f, 1.6f, 0.2f), "BackGroundPrize")));
+        Templates.Register(BackgroundPrizePath, root => Body(root, _backgroundPrize ??= MeshPrimitives.Box(new Vector3(2.6f, 1.4f, 0.2f), "BackGroundPrize")));
         Templates.Register(DigCubeCreateCtrl.RewardCubePath, root => Body(root, _rewardCube ??= MeshPrimitives.Box(new Vector3(1f), "RewardCube")));
     }
 
