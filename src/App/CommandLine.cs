@@ -37,7 +37,8 @@ public sealed class CommandLine
           --lang L             zh-Hans, en or zh-Hant
           --data-dir DIR       where settings, saves and caches go
           --now TIME           start the game's calendar clock at TIME (2024-03-07T09:30+08:00); it stands still there
-          --server URL         the game server (default http://127.0.0.1:5180; "" plays offline)
+          --server URL         the game server (default the settings file's GameServerUrl,
+                               http://127.0.0.1:5180; "" plays offline)
           --bench              print frame-time statistics after a warm-up and exit
           --cubes N            number of cubes in EngineDemo (default 1024)
           --draw M             instanced (default) or naive: how the 3D meshes are drawn

@@ -58,8 +58,8 @@ public static class Program
     /// <summary>Logs in at the game server and signs up (without a server the game plays offline).</summary>
     static void GoOnline(CommandLine cl)
     {
-        if (cl.Server is "") return;
         if (cl.Server is not null) Game.Net.SimpleSocketCtrl.Instance.UrlHead = cl.Server.TrimEnd('/');
+        if (Game.Net.SimpleSocketCtrl.Instance.UrlHead.Length == 0) return;
         Game.Net.OpenIdLogin.EnsureOpenId(() => Game.Net.SimpleSocketCtrl.Instance.SignUp(
             () => Log.Write("Online: signed up at", Game.Net.SimpleSocketCtrl.Instance.UrlHead),
             () => Log.Write("Online: no game server at", Game.Net.SimpleSocketCtrl.Instance.UrlHead, "- playing offline")));

@@ -19,15 +19,13 @@ namespace Game.Net;
 /// </summary>
 public class SimpleSocketCtrl : PersistentService<SimpleSocketCtrl>
 {
-    /// <summary>The server that <c>dotnet run --project server/GameServer</c> starts.</summary>
-    public const string DefaultUrlHead = "http://127.0.0.1:5180";
-
     /// <summary>Seconds of real time between two fetches of the province totals.</summary>
     public const float ProvinceRefreshSeconds = 300f;
 
     public List<ProvinceResultRankBase> ProvinceRankData = new();
     public List<AllProvinceResultRankBase> provinceNumData = new();
-    public string UrlHead = DefaultUrlHead;
+    /// <summary>The game server's base address: the settings file's GameServerUrl; "" plays offline.</summary>
+    public string UrlHead = GameConfig.Current.GameServerUrl;
     public Sprite? UserSprite;
     public List<InviteDataItem>? inviteDataList;
     public GetGiftRequestDataBase? goodsList;

@@ -24,6 +24,12 @@ public sealed class GameConfig
 
     public const string DefaultShareIconBaseUrl = "http://127.0.0.1:5180/cdn/Share/";
 
+    /// <summary>The game server that <c>dotnet run --project server/GameServer</c> starts.</summary>
+    public const string DefaultGameServerUrl = "http://127.0.0.1:5180";
+
+    /// <summary>The game server's base address (paths "/api/…" are appended); empty: play offline.</summary>
+    public string GameServerUrl { get; private set; } = DefaultGameServerUrl;
+
     /// <summary>Where the share pictures are; <see cref="ShareIconList"/> defaults to "share_NN.jpg" under it.</summary>
     public string ShareIconBaseUrl { get; private set; } = DefaultShareIconBaseUrl;
 
@@ -124,6 +130,7 @@ public sealed class GameConfig
                 if (list[i] is { } url && ValidUrl(url, $"ShareIconList[{i}]", path)) icons[i] = url;
         }
         ShareIconList = icons;
+        if (f.GameServerUrl is not null && ValidUrl(f.GameServerUrl, "GameServerUrl", path)) GameServerUrl = f.GameServerUrl.TrimEnd('/');
         if (f.IpLocationUrl is not null && ValidUrl(f.IpLocationUrl, "IpLocationUrl", path)) IpLocationUrl = f.IpLocationUrl;
         if (f.EventUploadUrl is not null && ValidUrl(f.EventUploadUrl, "EventUploadUrl", path)) EventUploadUrl = f.EventUploadUrl;
         if (f.RewardedVideoSeconds is float v)
@@ -164,6 +171,7 @@ public sealed class GameConfig
     {
         public string? ShareIconBaseUrl { get; set; }
         public string?[]? ShareIconList { get; set; }
+        public string? GameServerUrl { get; set; }
         public string? IpLocationUrl { get; set; }
         public string? EventUploadUrl { get; set; }
         public float? RewardedVideoSeconds { get; set; }

@@ -75,6 +75,26 @@ public sealed class SimpleSocketCtrlTests : IClassFixture<GameServerFixture>, ID
 
     IGameStore Store => _server.Server.Store;
 
+    [Theory]
+    [InlineData(null, "http://127.0.0.1:5180")]
+    [InlineData("{\"GameServerUrl\": \"https://game.example.test/\"}", "https://game.example.test")]
+    [InlineData("{\"GameServerUrl\": \"\"}", "")]
+    [InlineData("{\"GameServerUrl\": \"ftp://x\"}", "http://127.0.0.1:5180")]
+    public void The_server_address_is_the_settings_files_GameServerUrl(string? file, string expected)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gameserverurl-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            if (file is not null) File.WriteAllText(Path.Combine(dir, GameConfig.FileName), file);
+            Assert.Equal(expected, GameConfig.Load(dir).GameServerUrl);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void Records_encode_their_fields_in_declaration_order_with_unset_texts_as_empty()
     {
