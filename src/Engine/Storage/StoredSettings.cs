@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Engine.Storage;
 
@@ -12,6 +13,12 @@ namespace Engine.Storage;
 /// the call returns. A process killed at any moment (or a machine that loses power) keeps every
 /// write that had returned. <see cref="Save"/> has nothing left to make durable; it only folds the
 /// log back into the main file.
+/// </para>
+/// <para>
+/// A write the file refuses (another process holds the lock past the wait, the disk is full or
+/// read-only) keeps its value in memory, with a log line, and is written again: at a frame's check
+/// (at most once a second, without waiting for a lock), and on close. Until then reloads of other
+/// processes' writes keep this process's value; <see cref="UnwrittenCount"/> tells how many wait.
 /// </para>
 /// <para>
 /// Reads come from an in-memory copy of the whole table, loaded when the store opens and updated by
@@ -58,6 +65,22 @@ public static class StoredSettings
     static SqliteCommand? _upsert, _delete, _deleteAll, _dataVersion;
     static long _lastDataVersion;
     static bool _warnedNotOpen;
+
+    // Keys whose latest set or delete did not reach the file (busy past the wait, disk full, read-only),
+    // and whether a delete-all did not. They are written again at the next frame's check, at most once
+    // per RetrySeconds, and on close; until then reloads from the file keep this process's values.
+    static readonly HashSet<string> Unwritten = new(StringComparer.Ordinal);
+    static bool _unwrittenAll;
+    static long _lastRetry;
+
+    /// <summary>How long a write waits for another process's lock (tests shorten it before opening).</summary>
+    internal static int WriteWaitMs = BusyTimeoutMs;
+
+    /// <summary>Least time between two attempts to write what did not reach the file.</summary>
+    internal static double RetrySeconds = 1.0;
+
+    /// <summary>How many keys hold a value that has not reached the file yet (0 while everything is on disk).</summary>
+    public static int UnwrittenCount { get { lock (Gate) return _unwrittenAll ? Math.Max(1, _entries.Count) : Unwritten.Count; } }
 
     /// <summary>Whether the store is backed by its file (false: memory only).</summary>
     public static bool IsOpen { get { lock (Gate) return _conn is not null; } }
@@ -114,6 +137,8 @@ public static class StoredSettings
     {
         if (_conn is not null)
         {
+            if (HasUnwritten && !WriteUnwrittenLocked(force: true))
+                Log.Write($"Stored settings: {UnwrittenCount} values could not be written before closing; they are lost with this run");
             try
             {
                 using var cp = _conn.CreateCommand();
@@ -128,6 +153,8 @@ public static class StoredSettings
         }
         DisposeConnection();
         _entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        Unwritten.Clear();
+        _unwrittenAll = false;
         WarnedMismatch.Clear();
         _warnedNotOpen = false;
         FilePath = null;
@@ -154,13 +181,13 @@ public static class StoredSettings
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
-            DefaultTimeout = BusyTimeoutMs / 1000,
+            DefaultTimeout = Math.Max(1, WriteWaitMs / 1000),
         }.ToString();
         var conn = new SqliteConnection(cs);
         try
         {
             conn.Open();
-            Exec(conn, $"PRAGMA busy_timeout={BusyTimeoutMs}");
+            Exec(conn, $"PRAGMA busy_timeout={WriteWaitMs}");
             string? mode = Scalar(conn, "PRAGMA journal_mode=WAL") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 Log.Write($"Stored settings: the file system refused WAL mode (journal {mode}); every write is still flushed before it returns");
@@ -285,11 +312,14 @@ public static class StoredSettings
         lock (Gate)
         {
             if (_conn is null || _dataVersion is null) return false;
+            if (HasUnwritten) WriteUnwrittenLocked(force: false);
             try
             {
                 long v = (long)_dataVersion.ExecuteScalar()!;
                 if (v == _lastDataVersion) return false;
-                _entries = LoadAll(_conn);
+                var loaded = LoadAll(_conn);
+                KeepUnwritten(loaded);
+                _entries = loaded;
                 _lastDataVersion = v;
                 WarnedMismatch.Clear();
                 return true;
@@ -323,7 +353,7 @@ public static class StoredSettings
                 _upsert.Parameters[0].Value = key;
                 _upsert.Parameters[1].Value = (long)entry.Kind;
                 _upsert.Parameters[2].Value = dbValue;
-                Write(_upsert, $"set {key}");
+                Track(key, Write(_upsert, $"set {key}"));
             }
         }
     }
@@ -339,7 +369,7 @@ public static class StoredSettings
             if (_delete is not null)
             {
                 _delete.Parameters[0].Value = key;
-                Write(_delete, $"delete {key}");
+                Track(key, Write(_delete, $"delete {key}"));
             }
         }
     }
@@ -351,7 +381,12 @@ public static class StoredSettings
         {
             NoteMemoryOnly();
             _entries.Clear();
-            if (_deleteAll is not null) Write(_deleteAll, "delete all");
+            if (_deleteAll is not null)
+            {
+                bool ok = Write(_deleteAll, "delete all");
+                Unwritten.Clear();
+                _unwrittenAll = !ok;
+            }
         }
     }
 
@@ -369,27 +404,114 @@ public static class StoredSettings
         }
     }
 
-    static void Write(SqliteCommand cmd, string what)
+    /// <summary>Runs one write; false when it did not reach the file (the value is then kept in memory and written again later).</summary>
+    static bool Write(SqliteCommand cmd, string what)
     {
         try
         {
             cmd.ExecuteNonQuery();
+            return true;
         }
         catch (SqliteException ex)
         {
             int code = ex.SqliteErrorCode & 0xFF;
             if (code is 11 or 26)
             {
-                RecoverFromDamage(ex.Message);
-                return;
+                return RecoverFromDamage(ex.Message);
             }
-            // Busy past the timeout, disk full, read-only: the value stays in memory for this run.
-            Log.Write($"Stored settings: could not {what} on disk ({ex.Message}); the value is kept in memory for this run");
+            // Busy past the wait, disk full, read-only: the value stays in memory and is written again.
+            _lastRetry = System.Diagnostics.Stopwatch.GetTimestamp();
+            Log.Write($"Stored settings: could not {what} on disk ({ex.Message}); the value is kept in memory and written again at the next chance");
+            return false;
+        }
+    }
+
+    static bool HasUnwritten => _unwrittenAll || Unwritten.Count > 0;
+
+    static void Track(string key, bool written)
+    {
+        if (written) Unwritten.Remove(key);
+        else Unwritten.Add(key);
+    }
+
+    /// <summary>A reload from the file keeps the values of this process that have not reached it yet.</summary>
+    static void KeepUnwritten(Dictionary<string, Entry> loaded)
+    {
+        if (_unwrittenAll)
+        {
+            loaded.Clear();
+            foreach (var (k, e) in _entries) loaded[k] = e;
+            return;
+        }
+        foreach (var k in Unwritten)
+        {
+            if (_entries.TryGetValue(k, out var e)) loaded[k] = e;
+            else loaded.Remove(k);
+        }
+    }
+
+    /// <summary>
+    /// Writes the values that did not reach the file, in one transaction, without waiting long for
+    /// another process's lock (a frame must not stall). Returns whether everything is on disk now.
+    /// </summary>
+    static bool WriteUnwrittenLocked(bool force)
+    {
+        if (_conn is null || _upsert is null || _delete is null || _deleteAll is null) return false;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!force && System.Diagnostics.Stopwatch.GetElapsedTime(_lastRetry, now).TotalSeconds < RetrySeconds) return false;
+        _lastRetry = now;
+        int count = UnwrittenCount;
+        var db = _conn.Handle!;
+        // From a frame the lock is asked for once, without waiting: a busy file is tried again later.
+        // (Closing waits as a set does.) Holding the write lock, the writes below cannot be busy.
+        if (!force) raw.sqlite3_busy_timeout(db, 0);
+        int rc = raw.sqlite3_exec(db, "BEGIN IMMEDIATE");
+        if (!force) raw.sqlite3_busy_timeout(db, WriteWaitMs);
+        if (rc != raw.SQLITE_OK)
+        {
+            if (force) Log.Write($"Stored settings: {count} values are still not on disk ({raw.sqlite3_errstr(rc).utf8_to_string()})");
+            return false;
+        }
+        try
+        {
+            IEnumerable<string> keys = Unwritten;
+            if (_unwrittenAll)
+            {
+                _deleteAll.ExecuteNonQuery();
+                keys = _entries.Keys;
+            }
+            foreach (var k in keys)
+            {
+                if (_entries.TryGetValue(k, out var e))
+                {
+                    _upsert.Parameters[0].Value = k;
+                    _upsert.Parameters[1].Value = (long)e.Kind;
+                    _upsert.Parameters[2].Value = e.Kind switch { Kind.Int => e.Int, Kind.Float => e.Float, _ => (object)e.Text! };
+                    _upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    _delete.Parameters[0].Value = k;
+                    _delete.ExecuteNonQuery();
+                }
+            }
+            rc = raw.sqlite3_exec(db, "COMMIT");
+            if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errstr(rc).utf8_to_string(), rc);
+            Unwritten.Clear();
+            _unwrittenAll = false;
+            Log.Write($"Stored settings: {count} values kept in memory are on disk now");
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            raw.sqlite3_exec(db, "ROLLBACK");
+            Log.Write($"Stored settings: {count} values are still not on disk ({ex.Message})");
+            return false;
         }
     }
 
     /// <summary>The file went bad while open: move it aside, make a fresh one and write back everything this process knows.</summary>
-    static void RecoverFromDamage(string reason)
+    static bool RecoverFromDamage(string reason)
     {
         string path = FilePath!;
         var known = _entries;
@@ -400,8 +522,9 @@ public static class StoredSettings
         {
             Log.Write($"Stored settings: the fresh store at {path} failed too ({damage}); settings are kept in memory only");
             _entries = known;
-            return;
+            return false;
         }
+        bool written = false;
         try
         {
             using var tx = _conn!.BeginTransaction();
@@ -414,16 +537,20 @@ public static class StoredSettings
                 _upsert.ExecuteNonQuery();
             }
             tx.Commit();
+            written = true;
         }
         catch (SqliteException ex)
         {
-            Log.Write($"Stored settings: could not write the values back to the fresh store ({ex.Message}); they are kept in memory for this run");
+            Log.Write($"Stored settings: could not write the values back to the fresh store ({ex.Message}); they are kept in memory and written again at the next chance");
         }
         finally
         {
             if (_upsert is not null) _upsert.Transaction = null;
         }
         _entries = known;
+        Unwritten.Clear();
+        _unwrittenAll = !written;
+        return written;
     }
 
     static void NoteMemoryOnly()
