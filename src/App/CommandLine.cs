@@ -24,6 +24,11 @@ public sealed class CommandLine
     public int? Cubes { get; private set; }
     public DrawMethod Draw { get; private set; } = DrawMethod.Instanced;
     public bool Msaa { get; private set; }
+    public string? OpenId { get; private set; }
+    public string? InviteOpenId { get; private set; }
+    public int? Province { get; private set; }
+    /// <summary>A host overlay to open over the first scene: video, interstitial or tip.</summary>
+    public string? HostDemo { get; private set; }
     public List<string> Errors { get; } = new();
 
     public const string Usage = """
@@ -43,6 +48,10 @@ public sealed class CommandLine
           --cubes N            number of cubes in EngineDemo (default 1024)
           --draw M             instanced (default) or naive: how the 3D meshes are drawn
           --msaa               4x multisampling
+          --open-id ID         the player's open id at the game server (instead of the login's)
+          --invite-open-id ID  open id of the player whose invitation started the game
+          --province N         the located province, 0 to 33 (34: none)
+          --host-demo KIND     open a host overlay over the first scene: video, interstitial or tip
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -108,6 +117,22 @@ public sealed class CommandLine
                     }
                     break;
                 case "--msaa": cl.Msaa = true; break;
+                case "--open-id":
+                    cl.OpenId = Next();
+                    if (string.IsNullOrWhiteSpace(cl.OpenId)) cl.Errors.Add("--open-id needs an id");
+                    break;
+                case "--invite-open-id":
+                    cl.InviteOpenId = Next();
+                    if (string.IsNullOrWhiteSpace(cl.InviteOpenId)) cl.Errors.Add("--invite-open-id needs an id");
+                    break;
+                case "--province":
+                    if (int.TryParse(Next(), out int p) && p is >= 0 and <= 34) cl.Province = p;
+                    else cl.Errors.Add("--province needs a number from 0 to 34");
+                    break;
+                case "--host-demo":
+                    cl.HostDemo = Next()?.ToLowerInvariant();
+                    if (cl.HostDemo is not ("video" or "interstitial" or "tip")) cl.Errors.Add("--host-demo needs video, interstitial or tip");
+                    break;
                 default:
                     cl.Errors.Add($"unknown option {a}");
                     break;

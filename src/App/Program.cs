@@ -25,6 +25,7 @@ public static class Program
 
         // Settings, saves and caches live in --data-dir or the user's data folder.
         DataPaths.Configure(cl.DataDir);
+        Game.Platform.GameConfig.SetCommandLine(cl.OpenId, cl.InviteOpenId, cl.Province);
         StoredSettings.Open(DataPaths.persistentDataPath);
         // A clean exit (window closed, last frame run) flushes the settings before the engine goes.
         EngineLoop.Quitting += StoredSettings.Close;
@@ -52,6 +53,7 @@ public static class Program
         var name = cl.Scene ?? NormalScene.Name;
         if (SceneManager.IsRegistered(name)) SceneManager.LoadScene(name);
         else Log.Write($"Command line: no scene named {name}");
+        if (cl.HostDemo is { } overlay) HostDemo.Open(overlay);
         GoOnline(cl);
     }
 

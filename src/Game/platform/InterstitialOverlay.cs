@@ -35,7 +35,7 @@ public class InterstitialOverlay : Behaviour
         OverlayBuilder.Label("Title", card.gameObject, new Vector2(0, 330), new Vector2(440, 64), "新皮肤上线", 48, OverlayBuilder.TitleInk);
         overlay.Reel = ShowcaseReel.Build(card.gameObject, new Vector2(0, 10), new Vector2(540, 540));
         OverlayBuilder.Label("Body", card.gameObject, new Vector2(0, -320), new Vector2(540, 80), "赢取金币，解锁更多方块皮肤", 32, OverlayBuilder.BodyInk);
-        var tag = OverlayBuilder.Picture("AdTag", card.gameObject, new Vector2(-232, 330), new Vector2(104, 56), "UI/Button_Grey", 28);
+        var tag = OverlayBuilder.Picture("AdTag", card.gameObject, new Vector2(-232, 330), new Vector2(104, 56), "UI/Button_Grey", 28, new Color(0.42f, 0.36f, 0.48f, 1f));
         OverlayBuilder.Label("AdText", tag.gameObject, new Vector2(0, 3), new Vector2(96, 48), "广告", 26, OverlayBuilder.White);
 
         overlay.Countdown = OverlayBuilder.Label("Countdown", card.gameObject, new Vector2(252, 330), new Vector2(96, 64), "2", 40, OverlayBuilder.BodyInk);

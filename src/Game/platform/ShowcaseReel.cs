@@ -13,7 +13,7 @@ namespace Game.Platform;
 /// </summary>
 public class ShowcaseReel : Behaviour
 {
-    public static readonly string[] Backgrounds = { "OnlineRes/BackGround/1001", "OnlineRes/BackGround/1004", "OnlineRes/BackGround/1007", "OnlineRes/BackGround/1010" };
+    public static readonly string[] Backgrounds = { "OnlineRes/BackGround/1001", "OnlineRes/BackGround/1007", "OnlineRes/BackGround/1009", "OnlineRes/BackGround/1012", "OnlineRes/BackGround/1015" };
     public static readonly string[] Skins = { "OnlineRes/SkinTexture_All/4_1", "OnlineRes/SkinTexture_All/13_1", "OnlineRes/SkinTexture_All/25_2", "OnlineRes/SkinTexture_All/61_2", "OnlineRes/SkinTexture_All/86_1" };
 
     /// <summary>Seconds each background shows before the next fades in.</summary>
@@ -61,8 +61,8 @@ public class ShowcaseReel : Behaviour
         if (Back == null || Front == null || Skin == null) return;
         int n = (int)(t / BackgroundSeconds);
         float within = t / BackgroundSeconds - n;
-        Back.texture = Load(Backgrounds[n % Backgrounds.Length]);
-        Front.texture = Load(Backgrounds[(n + 1) % Backgrounds.Length]);
+        Fill(Back, Backgrounds[n % Backgrounds.Length]);
+        Fill(Front, Backgrounds[(n + 1) % Backgrounds.Length]);
         // The last third of each background's time fades the next one in.
         Front.color = new Color(1, 1, 1, Math.Clamp((within - 0.66f) * 3f, 0f, 1f));
 
@@ -72,12 +72,30 @@ public class ShowcaseReel : Behaviour
         if (half != _skin)
         {
             _skin = half;
-            Skin.texture = Load(Skins[half % Skins.Length]);
+            // A skin picture is a strip of square faces: the first face shows.
+            var tex = Load(Skins[half % Skins.Length]);
+            Skin.texture = tex;
+            Skin.uvRect = tex == null ? new Rect(0, 0, 1, 1) : new Rect(0, 0, MathF.Min(1f, tex.height / (float)tex.width), 1);
         }
         float width = MathF.Abs(MathF.Cos(turns * 2 * MathF.PI));
-        Skin.transform.localScale = new Vector3(MathF.Max(0.04f, width), 1, 1);
+        // Never quite edge-on: a flat picture turning reads best when it keeps some width.
+        Skin.transform.localScale = new Vector3(MathF.Max(0.2f, width), 1, 1);
         float shade = 0.7f + 0.3f * width;
         Skin.color = new Color(shade, shade, shade, 1);
+    }
+
+    /// <summary>Shows the middle of a picture in the frame's shape, as a cover does.</summary>
+    void Fill(RawImage target, string path)
+    {
+        var tex = Load(path);
+        if (ReferenceEquals(target.texture, tex)) return;
+        target.texture = tex;
+        if (tex == null) return;
+        var size = GetComponent<RectTransform>()?.rect.size ?? Vector2.One;
+        float frame = size.X / MathF.Max(1f, size.Y), picture = tex.width / (float)MathF.Max(1, tex.height);
+        target.uvRect = frame < picture
+            ? new Rect((1 - frame / picture) / 2, 0, frame / picture, 1)
+            : new Rect(0, (1 - picture / frame) / 2, 1, picture / frame);
     }
 
     static Texture2D? Load(string path) => Resources.Load<Texture2D>(path);

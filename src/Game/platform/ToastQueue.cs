@@ -32,7 +32,7 @@ public class ToastQueue : Behaviour
 
     public static ToastQueue Build(GameObject canvas)
     {
-        var pill = OverlayBuilder.Place<Image>("Toast", canvas, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(600, 96));
+        var pill = OverlayBuilder.Place<Image>("Toast", canvas, new Vector2(0.5f, 0.34f), Vector2.Zero, new Vector2(600, 96));
         pill.sprite = OverlayBuilder.SpriteOf("UI/Button_Grey", new Vector4(48));
         pill.type = Image.Type.Sliced;
         pill.color = new Color(0.18f, 0.2f, 0.28f, 0.92f);

@@ -127,7 +127,7 @@ public class HostFacadeTests
     public void Vibration_shakes_the_active_camera_briefly_and_puts_it_back_exactly_and_not_when_switched_off()
     {
         using var f = new HostFixture();
-        var home = f.Camera.transform.position;
+        var home = f.Camera!.transform.position;
         f.Facade.Vibrate(false);
         Assert.Equal(("Vibrate", (object?)false), (f.Calls[0].method, f.Calls[0].args[0]));
         var shake = f.Activity.LastShake!;
@@ -136,12 +136,12 @@ public class HostFacadeTests
         while (shake.Remaining > 0 && frames++ < 120)
         {
             f.Host.Step();
-            furthest = MathF.Max(furthest, Vector3.Distance(f.Camera.transform.position, home));
+            furthest = MathF.Max(furthest, Vector3.Distance(f.Camera!.transform.position, home));
         }
         Assert.InRange(frames, 8, 14); // about 0.18 s
         Assert.True(furthest > 0.02f, $"the camera moved only {furthest}");
         f.Host.Step(2);
-        Assert.Equal(home, f.Camera.transform.position);
+        Assert.Equal(home, f.Camera!.transform.position);
 
         // The player's vibration switch off: no shake.
         PlayerDataManage.Vibrate = 0;
@@ -151,7 +151,7 @@ public class HostFacadeTests
         f.Host.Step(3);
         Assert.Same(before, f.Activity.LastShake);
         Assert.Equal(0f, before!.Remaining);
-        Assert.Equal(home, f.Camera.transform.position);
+        Assert.Equal(home, f.Camera!.transform.position);
         PlayerDataManage.Vibrate = 1;
     }
 
@@ -168,11 +168,11 @@ public class HostFacadeTests
         f.Facade.Vibrate(true);
         f.Host.Step(3);
         var moved = new Vector3(10, 10, 10);
-        f.Camera.transform.position = moved;
+        f.Camera!.transform.position = moved;
         var shake = f.Activity.LastShake!;
         f.Host.StepUntil(() => shake.Remaining <= 0, 120);
         f.Host.Step(2);
-        Assert.Equal(moved, f.Camera.transform.position);
+        Assert.Equal(moved, f.Camera!.transform.position);
     }
 
     [Fact]

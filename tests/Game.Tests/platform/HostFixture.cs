@@ -17,11 +17,11 @@ public sealed class HostFixture : IDisposable
     public readonly HeadlessHost Host;
     public readonly string DataDir;
     public readonly List<(string method, object?[] args)> Calls = new();
-    public readonly Camera Camera;
+    public readonly Camera? Camera;
 
-    public HostFixture(string? config = null, double frameSeconds = 1.0 / 60.0)
+    public HostFixture(string? config = null, double frameSeconds = 1.0 / 60.0, bool camera = true, int? seed = null)
     {
-        Host = new HeadlessHost(frameSeconds);
+        Host = new HeadlessHost(frameSeconds, seed: seed);
         StoredSettings.DeleteAll();
         DataDir = Path.Combine(TestDataFolder.Path, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
@@ -29,9 +29,12 @@ public sealed class HostFixture : IDisposable
         if (config is not null) File.WriteAllText(Path.Combine(DataDir, GameConfig.FileName), config);
         GameConfig.Reload();
         HostWindow.isMinimized = false;
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        Camera = cam.AddComponent<Camera>();
-        cam.transform.position = new Vector3(3, 4, -10);
+        if (camera)
+        {
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+            Camera = cam.AddComponent<Camera>();
+            cam.transform.position = new Vector3(3, 4, -10);
+        }
         Activity.Called += (m, a) => Calls.Add((m, a));
         Host.Step();
     }

@@ -1,0 +1,29 @@
+using Engine.Core;
+using Game.Platform;
+
+namespace App.Demo;
+
+/// <summary>
+/// --host-demo: opens one of the host's overlays over the first scene through the real facade, to
+/// look at it (and to take its screenshot). The outcome of a video is logged.
+/// </summary>
+public static class HostDemo
+{
+    public static void Open(string kind)
+    {
+        var host = MiniGameBase.Instance;
+        switch (kind)
+        {
+            case "video":
+                host.ShowRewardedVideoAd(() => Log.Write("Host demo: video watched"), () => Log.Write("Host demo: video closed early"),
+                    () => Log.Write("Host demo: no video"), true);
+                break;
+            case "interstitial":
+                host.ShowInterstitialAd();
+                break;
+            case "tip":
+                host.ShowTips("金币不足，看视频领取金币吧");
+                break;
+        }
+    }
+}
