@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Engine.Core;
 using Engine.Storage;
 
@@ -96,8 +95,9 @@ public sealed class GameConfig
         {
             try
             {
-                var file = JsonSerializer.Deserialize<FileShape>(text, JsonOptions);
-                if (file is not null) config.Apply(file, path);
+                using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+                if (doc.RootElement.ValueKind == JsonValueKind.Object) config.Apply(new Keys(doc.RootElement, path));
+                else Log.Write($"Settings file {path} holds no JSON object; using the defaults");
             }
             catch (JsonException ex)
             {
@@ -111,41 +111,77 @@ public sealed class GameConfig
         return config;
     }
 
-    static readonly JsonSerializerOptions JsonOptions = new()
+    void Apply(Keys f)
     {
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        PropertyNameCaseInsensitive = true,
-    };
-
-    void Apply(FileShape f, string path)
-    {
-        if (f.ShareIconBaseUrl is not null && ValidUrl(f.ShareIconBaseUrl, "ShareIconBaseUrl", path)) ShareIconBaseUrl = f.ShareIconBaseUrl;
+        if (f.Url("ShareIconBaseUrl") is { } shareBase) ShareIconBaseUrl = shareBase;
         var icons = DefaultShareIcons(ShareIconBaseUrl).ToArray();
-        if (f.ShareIconList is { } list)
+        if (f.Array("ShareIconList") is { } list)
         {
-            if (list.Length != ShareIconCount)
-                Log.Write($"Settings file {path}: ShareIconList has {list.Length} addresses, not {ShareIconCount}; the missing ones are the defaults, extra ones are dropped");
-            for (int i = 0; i < Math.Min(list.Length, ShareIconCount); i++)
-                if (list[i] is { } url && ValidUrl(url, $"ShareIconList[{i}]", path)) icons[i] = url;
+            if (list.Count != ShareIconCount)
+                Log.Write($"Settings file {f.Path}: ShareIconList has {list.Count} addresses, not {ShareIconCount}; the missing ones are the defaults, extra ones are dropped");
+            for (int i = 0; i < Math.Min(list.Count, ShareIconCount); i++)
+                if (Keys.UrlOf(list[i], $"ShareIconList[{i}]", f.Path) is { } url) icons[i] = url;
         }
         ShareIconList = icons;
-        if (f.GameServerUrl is not null && ValidUrl(f.GameServerUrl, "GameServerUrl", path)) GameServerUrl = f.GameServerUrl.TrimEnd('/');
-        if (f.IpLocationUrl is not null && ValidUrl(f.IpLocationUrl, "IpLocationUrl", path)) IpLocationUrl = f.IpLocationUrl;
-        if (f.EventUploadUrl is not null && ValidUrl(f.EventUploadUrl, "EventUploadUrl", path)) EventUploadUrl = f.EventUploadUrl;
-        if (f.RewardedVideoSeconds is float v)
+        if (f.Url("GameServerUrl") is { } server) GameServerUrl = server.TrimEnd('/');
+        if (f.Url("IpLocationUrl") is { } ip) IpLocationUrl = ip;
+        if (f.Url("EventUploadUrl") is { } upload) EventUploadUrl = upload;
+        if (f.Number("RewardedVideoSeconds", 0, 60) is { } video) RewardedVideoSeconds = (float)video;
+        if (f.Number("InterstitialCloseSeconds", 0, 30) is { } close) InterstitialCloseSeconds = (float)close;
+        if (f.Text("OpenId") is { Length: > 0 } id) OpenId = id;
+        if (f.Text("InviteOpenId") is { Length: > 0 } invite) InviteOpenId = invite;
+        if (f.Number("LocalProvince", 0, NoProvince) is { } province && province == Math.Floor(province)) LocalProvince = (int)province;
+    }
+
+    /// <summary>The keys of the file, each read on its own: a key of the wrong kind gets a log line and is skipped.</summary>
+    readonly struct Keys
+    {
+        readonly JsonElement _root;
+        public readonly string Path;
+
+        public Keys(JsonElement root, string path) { _root = root; Path = path; }
+
+        JsonElement? Get(string key)
         {
-            if (v is >= 0 and <= 60) RewardedVideoSeconds = v;
-            else Log.Write($"Settings file {path}: RewardedVideoSeconds {v} is not from 0 to 60; using {RewardedVideoSeconds}");
+            foreach (var p in _root.EnumerateObject())
+                if (string.Equals(p.Name, key, StringComparison.OrdinalIgnoreCase)) return p.Value.ValueKind == JsonValueKind.Null ? null : p.Value;
+            return null;
         }
-        if (f.InterstitialCloseSeconds is float c)
+
+        public string? Text(string key)
         {
-            if (c is >= 0 and <= 30) InterstitialCloseSeconds = c;
-            else Log.Write($"Settings file {path}: InterstitialCloseSeconds {c} is not from 0 to 30; using {InterstitialCloseSeconds}");
+            if (Get(key) is not { } v) return null;
+            if (v.ValueKind == JsonValueKind.String) return v.GetString();
+            Log.Write($"Settings file {Path}: {key} should be a text; using the default");
+            return null;
         }
-        if (!string.IsNullOrEmpty(f.OpenId)) OpenId = f.OpenId;
-        if (!string.IsNullOrEmpty(f.InviteOpenId)) InviteOpenId = f.InviteOpenId;
-        if (f.LocalProvince is int p) LocalProvince = ValidProvince(p, path);
+
+        public string? Url(string key) => Get(key) is { } v ? UrlOf(v, key, Path) : null;
+
+        public static string? UrlOf(JsonElement v, string key, string path)
+        {
+            string? url = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+            if (url is not null && (url.Length == 0 || (Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps))))
+                return url;
+            Log.Write($"Settings file {path}: {key} {v.GetRawText()} is no http or https address; using the default");
+            return null;
+        }
+
+        public double? Number(string key, double min, double max)
+        {
+            if (Get(key) is not { } v) return null;
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d >= min && d <= max) return d;
+            Log.Write($"Settings file {Path}: {key} {v.GetRawText()} is no number from {min} to {max}; using the default");
+            return null;
+        }
+
+        public IReadOnlyList<JsonElement>? Array(string key)
+        {
+            if (Get(key) is not { } v) return null;
+            if (v.ValueKind == JsonValueKind.Array) return v.EnumerateArray().ToArray();
+            Log.Write($"Settings file {Path}: {key} should be a list; using the defaults");
+            return null;
+        }
     }
 
     static int ValidProvince(int p, string where)
@@ -155,30 +191,6 @@ public sealed class GameConfig
         return NoProvince;
     }
 
-    /// <summary>An address is empty or an absolute http(s) address.</summary>
-    static bool ValidUrl(string url, string key, string path)
-    {
-        if (url.Length == 0) return true;
-        if (Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)) return true;
-        Log.Write($"Settings file {path}: {key} \"{url}\" is no http or https address; using the default");
-        return false;
-    }
-
     public static IReadOnlyList<string> DefaultShareIcons(string baseUrl) =>
         Enumerable.Range(0, ShareIconCount).Select(i => baseUrl + $"share_{i:00}.jpg").ToArray();
-
-    sealed class FileShape
-    {
-        public string? ShareIconBaseUrl { get; set; }
-        public string?[]? ShareIconList { get; set; }
-        public string? GameServerUrl { get; set; }
-        public string? IpLocationUrl { get; set; }
-        public string? EventUploadUrl { get; set; }
-        public float? RewardedVideoSeconds { get; set; }
-        public float? InterstitialCloseSeconds { get; set; }
-        public string? OpenId { get; set; }
-        public string? InviteOpenId { get; set; }
-        public int? LocalProvince { get; set; }
-        [JsonExtensionData] public Dictionary<string, JsonElement>? Other { get; set; }
-    }
 }

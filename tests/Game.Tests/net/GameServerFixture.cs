@@ -33,6 +33,8 @@ public sealed class CannedServer : IDisposable
     readonly HttpListener _listener = new();
     readonly byte[] _reply;
     public readonly List<string> Bodies = new();
+    /// <summary>Method and address of each request ("POST /path?query"), in the order of <see cref="Bodies"/>.</summary>
+    public readonly List<string> Targets = new();
 
     public CannedServer(string reply)
     {
@@ -65,7 +67,11 @@ public sealed class CannedServer : IDisposable
             using (var reader = new StreamReader(ctx.Request.InputStream))
             {
                 var body = await reader.ReadToEndAsync();
-                lock (Bodies) Bodies.Add(body);
+                lock (Bodies)
+                {
+                    Bodies.Add(body);
+                    Targets.Add(ctx.Request.HttpMethod + " " + ctx.Request.RawUrl);
+                }
             }
             ctx.Response.StatusCode = 200;
             ctx.Response.ContentLength64 = _reply.Length;
