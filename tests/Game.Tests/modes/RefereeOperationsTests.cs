@@ -172,6 +172,19 @@ public class RefereeOperationsTests
         Assert.Equal(8, s.Board.StableCube.childCount);
     }
 
+    [Theory]
+    [InlineData(GameState.Reset, GameState.Resume)]
+    [InlineData(GameState.Pause, GameState.Pause)]
+    [InlineData(GameState.NoTimeWait, GameState.NoTimeWait)]
+    [InlineData(GameState.Fail, GameState.Fail)]
+    public void Leaving_the_Reset_state_gives_Resume_only_from_Reset(GameState from, GameState to)
+    {
+        using var s = new RefereeScene();
+        s.Ctrl.SetGameSatae(from);
+        s.Ctrl.EnterReset(false);
+        Assert.Equal(to, s.Ctrl.gameState);
+    }
+
     [Fact]
     public void Replay_loads_the_same_scene_again_with_a_fresh_referee()
     {
