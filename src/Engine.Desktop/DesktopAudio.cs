@@ -20,6 +20,7 @@ sealed unsafe class DesktopAudio : IAudioBackend, IDisposable
         public bool Loop;
         public bool Ending;
         public long Started;
+        public double EngineStart;
     }
 
     readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
@@ -55,15 +56,17 @@ sealed unsafe class DesktopAudio : IAudioBackend, IDisposable
         var alias = Raylib.LoadSoundAlias(SoundOf(clip));
         Raylib.SetSoundVolume(alias, volume);
         Raylib.PlaySound(alias);
-        _voices[voice] = new Voice { Sound = alias, Clip = clip, Loop = loop, Started = _clock.ElapsedTicks };
+        _voices[voice] = new Voice { Sound = alias, Clip = clip, Loop = loop, Started = _clock.ElapsedTicks, EngineStart = Time.unscaledTimeAsDouble };
     }
 
     public void Stop(int voice)
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
-        // The engine ends a clip when its length has passed; the device runs a little behind, so a
-        // clip that is at its end finishes by itself. An early stop cuts it.
-        if (!v.Loop && Seconds(v) >= v.Clip.length * 0.9) { v.Ending = true; return; }
+        // The engine ends a clip when its length has passed on its own clock, which counts from the
+        // start of the frame the clip began in; the device began it later (after the rest of that
+        // frame, a scene load for a sound played on awake) and runs behind, so a clip at its end on
+        // the engine's clock finishes by itself. Only an earlier stop cuts it.
+        if (!v.Loop && Time.unscaledTimeAsDouble - v.EngineStart >= v.Clip.length) { v.Ending = true; return; }
         Raylib.StopSound(v.Sound);
         Release(voice, v, cut: true);
     }

@@ -56,11 +56,11 @@ public sealed class WindowFactAttribute : FactAttribute
 }
 
 /// <summary>
-/// A test that needs a window and a sound server (PulseAudio, as .ci/run starts one on a null
-/// sink). Without them it is skipped with the reason printed, except under CI.
+/// A test that needs a window and PulseAudio's programs (it starts a sound server of its own).
+/// Without them it is skipped with the reason printed, except under CI (CI=true), where it always
+/// runs so a machine set up without them fails the run.
 /// </summary>
-/// <summary>A sound test: skipped without a display or a sound server (except under CI), and it may skip itself.</summary>
-public sealed class SoundFactAttribute : SkippableFactAttribute
+public sealed class SoundFactAttribute : FactAttribute
 {
     public SoundFactAttribute()
     {
@@ -68,13 +68,7 @@ public sealed class SoundFactAttribute : SkippableFactAttribute
         if (ci) return;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Skip = "no display (DISPLAY is not set): run the tests under xvfb-run";
-        else if (!HasPulseServer())
-            Skip = "no PulseAudio server in XDG_RUNTIME_DIR: start one with a null sink (see .ci/run)";
-    }
-
-    static bool HasPulseServer()
-    {
-        var dir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
-        return !string.IsNullOrEmpty(dir) && File.Exists(Path.Combine(dir, "pulse", "native"));
+        else if (NullSinkServer.MissingPrograms() is { } missing)
+            Skip = $"no sound server to start: {missing}";
     }
 }
