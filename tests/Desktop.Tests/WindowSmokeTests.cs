@@ -155,6 +155,13 @@ public class SoundSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
         output.WriteLine($"660 Hz then 880 Hz: first part {low1:0} / {high1:0}, second part {low2:0} / {high2:0}");
         Assert.True(low1 > 5 * high1 && high2 > 5 * low2,
             $"expected 660 Hz then 880 Hz; first part 660: {low1:0}, 880: {high1:0}; second part 660: {low2:0}, 880: {high2:0}; " + why);
+        // As loud as asked: the clip's peak at the demo's volume of 0.6, or less where the device
+        // spreads a mono clip over two speakers; more means it plays twice over or at full volume.
+        var chime = App.Demo.EngineDemo.MakeChime(0.5f);
+        var data = new float[chime.samples];
+        chime.GetData(data, 0);
+        double asked = data.Max(MathF.Abs) * 0.6 * short.MaxValue;
+        Assert.True(sound.Peak >= 0.5 * asked && sound.Peak <= asked, $"the chime's peak should be {0.5 * asked:0}–{asked:0}: " + why);
         // The game let the clip end by itself on the device (a cut voice logs no such line).
         Assert.Contains(run.Output.Split('\n'), l => l.StartsWith("Audio: demo chime played "));
     }
