@@ -29,6 +29,8 @@ public sealed class CommandLine
     public int? Province { get; private set; }
     /// <summary>A host overlay to open over the first scene: video, interstitial or tip.</summary>
     public string? HostDemo { get; private set; }
+    /// <summary>The auto-player plays the boards of the scene by itself.</summary>
+    public bool AutoPlay { get; private set; }
     public List<string> Errors { get; } = new();
 
     public const string Usage = """
@@ -52,6 +54,7 @@ public sealed class CommandLine
           --invite-open-id ID  open id of the player whose invitation started the game
           --province N         the located province, 0 to 33 (34: none)
           --host-demo KIND     open a host overlay over the first scene: video, interstitial or tip
+          --autoplay           the auto-player plays the scene's boards by itself
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -133,6 +136,7 @@ public sealed class CommandLine
                     cl.HostDemo = Next()?.ToLowerInvariant();
                     if (cl.HostDemo is not ("video" or "interstitial" or "tip")) cl.Errors.Add("--host-demo needs video, interstitial or tip");
                     break;
+                case "--autoplay": cl.AutoPlay = true; break;
                 default:
                     cl.Errors.Add($"unknown option {a}");
                     break;

@@ -54,6 +54,13 @@ public static class Program
         if (SceneManager.IsRegistered(name)) SceneManager.LoadScene(name);
         else Log.Write($"Command line: no scene named {name}");
         if (cl.HostDemo is { } overlay) HostDemo.Open(overlay);
+        if (cl.AutoPlay)
+        {
+            // The player lives across scene loads and plays whatever board the scene's mode controller runs.
+            var player = new GameObject("AutoPlayer");
+            EngineObject.DontDestroyOnLoad(player);
+            player.AddComponent<Game.Modes.AutoPlayCtrl>();
+        }
         GoOnline(cl);
     }
 

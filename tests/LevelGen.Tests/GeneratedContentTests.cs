@@ -103,7 +103,7 @@ public class GeneratedContentTests
             Assert.True(Vector3.Dot(Vector3.Normalize(-eye), forward) > 0.999f, l.LayoutName);
             Assert.True(eye.Z < 0 && eye.Y > 0, l.LayoutName);
             float r = 0.5f * 1.55f * new Vector3(l.Data.Length, l.Data.Height, l.Data.Width).Length();
-            Assert.InRange(eye.Length(), 3.5f * r, 6f * r);
+            Assert.InRange(eye.Length(), 3f * r, 6f * r);
         }
     }
 

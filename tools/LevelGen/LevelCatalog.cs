@@ -176,7 +176,8 @@ public static class LevelCatalog
     {
         float r = 0.5f * CubeTemplates.Cell * MathF.Sqrt(shape.Length * shape.Length + shape.Height * shape.Height + shape.Width * shape.Width);
         float halfH = MathF.Atan(MathF.Tan(Fov / 2 * MathF.PI / 180f) * Aspect);
-        float d = 1.12f * r / MathF.Sin(halfH);
+        // Small boards are not brought closer than a 3 × 3 × 3 box would be, so blocks keep one size on screen.
+        float d = 1.05f * MathF.Max(r, 4.2f) / MathF.Sin(halfH);
         var forward = Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(pitch, yaw, 0));
         return -forward * d;
     }

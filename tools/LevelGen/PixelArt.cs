@@ -15,7 +15,7 @@ public static class PixelArt
             for (int col = 0; col < rows[row].Length; col++)
             {
                 char c = rows[row][col];
-                if (c is not ('#' or '+')) continue;
+                if (c is not ('#' or '+') || (c == '+' && depth <= 2)) continue;
                 for (int px = 0; px < pixel; px++)
                     for (int py = 0; py < pixel; py++)
                         for (int z = c == '+' && depth > 1 ? 1 : 0; z < depth; z++)

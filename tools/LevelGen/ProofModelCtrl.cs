@@ -31,6 +31,8 @@ public class ProofModelCtrl : BaseModelCtrl
         Board.InitModel(0, 0, levelData, null);
         ActivedCubeCreateCtrl = Board;
         Board.StartModelGame(View, false, false);
+        ShowTime();
+        ShowSteps();
     }
 
     public override void SetCubeClick(CubeItemCtrl cubeItemCtrl) => SpendTapWithSteps(cubeItemCtrl);

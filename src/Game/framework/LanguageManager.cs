@@ -33,8 +33,18 @@ public sealed class LanguageManager : PersistentService<LanguageManager>
 
     readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
-    protected override void OnCreated()
+    bool _ready;
+
+    protected override void OnCreated() => EnsureReady();
+
+    /// <summary>
+    /// Chooses the language and reads the table once. It runs when the manager comes to life, or
+    /// earlier when a scene that is still being built asks for a text.
+    /// </summary>
+    void EnsureReady()
     {
+        if (_ready) return;
+        _ready = true;
         Language = Choose(LaunchOptions.Language, Environment);
         Log.Write($"Language: {Languages[(int)Language]}");
         LoadTable();
@@ -90,6 +100,7 @@ public sealed class LanguageManager : PersistentService<LanguageManager>
     /// <summary>Reads the text table <see cref="testPath"/>; a later row of the same name replaces an earlier one.</summary>
     public void LoadTable()
     {
+        _ready = true;
         languageJsons.Clear();
         var text = Resources.LoadText(testPath);
         if (text == null) { Log.Write($"Text table {testPath} is missing; texts keep what their screens show"); return; }
@@ -98,6 +109,7 @@ public sealed class LanguageManager : PersistentService<LanguageManager>
 
     public void LoadTable(string text)
     {
+        _ready = true;
         languageJsons.Clear();
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true }); }
@@ -142,6 +154,7 @@ public sealed class LanguageManager : PersistentService<LanguageManager>
     /// <summary>The text named <paramref name="name"/> in the language in use, or null when the table has none (with a log line).</summary>
     public string? Find(string name)
     {
+        EnsureReady();
         if (languageJsons.TryGetValue(name, out var row))
         {
             var t = row.Get(Language);
@@ -166,6 +179,7 @@ public sealed class LanguageManager : PersistentService<LanguageManager>
     public void SetImage(Image? target, Sprite? CN_S, Sprite? CN_T, Sprite? EN)
     {
         if (target == null) return;
+        EnsureReady();
         var pick = Language switch { LanguageType.English => EN, LanguageType.TraditionalChinese => CN_T, _ => CN_S };
         target.sprite = pick ?? CN_S ?? EN ?? CN_T;
     }
