@@ -47,3 +47,20 @@ public class ProofSampleTests
         Assert.Equal("time", r.LostBy);
     }
 }
+
+/// <summary>The Arrow ladder's first and last rungs are cleared in time with the slot bar never full.</summary>
+public class ArrowProofSampleTests
+{
+    [Theory]
+    [InlineData(6)]
+    [InlineData(12)]
+    public void An_arrow_rung_is_cleared_in_triples_within_its_time(int arrowLevel)
+    {
+        var rung = ArrowLevelDatas.Load().GetLevelData(arrowLevel);
+        Assert.Equal(arrowLevel, rung.level);
+        var r = ArrowProof.Run(rung);
+        Assert.True(r.Cleared, $"arrow level {arrowLevel} not cleared: {r.UsedTime:F0}/{r.LimitTime} s, {r.MostInBar} in the bar");
+        Assert.Equal(r.Blocks / 3, r.Merges);
+        Assert.True(r.MostInBar <= 6 && r.UsedTime < r.LimitTime);
+    }
+}

@@ -11,7 +11,8 @@ public static class ArrowLadder
     public static List<ArrowLevelData> All()
     {
         var rungs = new List<ArrowLevelData>();
-        (int l, int w, int h)[] sizes = { (4, 4, 5), (5, 4, 5), (5, 5, 5), (5, 5, 6), (6, 5, 6), (6, 6, 6), (6, 6, 7) };
+        // Every box holds a multiple of three blocks, so every kind can be cleared in triples.
+        (int l, int w, int h)[] sizes = { (4, 4, 6), (5, 4, 6), (5, 5, 6), (6, 5, 6), (6, 6, 6), (6, 6, 7), (7, 6, 7) };
         for (int i = 0; i < sizes.Length; i++)
         {
             var (l, w, h) = sizes[i];

@@ -48,6 +48,20 @@ public static class ProofCommand
                 md.AppendLine($"| {i + 1} | {level.LevelName} | {r.Blocks} | {r.UsedSteps} / {r.LimitSteps} | {r.StepsLeft} ({r.StepsLeftShare:P0}) | {r.UsedTime:F1} / {r.LimitTime} | {r.SecondsLeft:F1} ({r.TimeLeftShare:P0}) | {r.BlockedTaps} |");
             }
         }
+        if (only is null or "arrow")
+        {
+            var ladder = ArrowLevelDatas.Load().levelData;
+            Console.WriteLine($"{GameTables.ArrowPath}: {ladder.Count} levels");
+            md.AppendLine($"\n{GameTables.ArrowPath}\n\n| arrow level | blocks | kinds | seconds used / limit | seconds left | most in the bar (of 7) | triples |\n|---|---|---|---|---|---|---|");
+            foreach (var rung in ladder)
+            {
+                var r = ArrowProof.Run(rung);
+                total++;
+                if (!r.Cleared) failures++;
+                Console.WriteLine($"{(r.Cleared ? "ok  " : "FAIL")} arrow level {r.Level,2} blocks {r.Blocks,4} kinds {r.Kinds,2} time {r.UsedTime,6:F1}/{r.LimitTime,-4} left {r.LimitTime - r.UsedTime,6:F1} most in bar {r.MostInBar} triples {r.Merges} [{r.WallMs:F0} ms]");
+                md.AppendLine($"| {r.Level} | {r.Blocks} | {r.Kinds} | {r.UsedTime:F1} / {r.LimitTime} | {r.LimitTime - r.UsedTime:F1} ({(r.LimitTime - r.UsedTime) / r.LimitTime:P0}) | {r.MostInBar} | {r.Merges} |");
+            }
+        }
         Console.WriteLine($"{total - failures} of {total} levels proven in {sw.Elapsed.TotalSeconds:F1} s");
         if (markdown != null) File.WriteAllText(markdown, md.ToString());
         return failures == 0 ? 0 : 1;

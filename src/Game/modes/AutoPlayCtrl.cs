@@ -21,6 +21,16 @@ public class AutoPlayCtrl : Behaviour
     public float StuckWait = 0.6f;
     /// <summary>Whether the player may use a tool when stuck.</summary>
     public bool UseTools;
+    /// <summary>
+    /// How much the mode wants a block now (higher first, before how many blocks it frees); none:
+    /// every block alike. Arrow mode prefers the kinds that complete a triple in the slot bar.
+    /// </summary>
+    public Func<CubeItemCtrl, int>? Preference;
+    /// <summary>
+    /// Which blocks a tap takes off the board; none: those whose way out is free. In Arrow mode a
+    /// tap takes any block the player can reach, one with a face in the open.
+    /// </summary>
+    public Func<CubeItemCtrl, bool>? CanTake;
 
     /// <summary>Taps sent, taps on blocks that were not free, tools used.</summary>
     public int Taps, BlockedTaps, ToolUses;
@@ -36,7 +46,7 @@ public class AutoPlayCtrl : Behaviour
         if (CubeItemCtrl.TryFlyCount > 0) { _wait = TapInterval; return; }
         if (_wait > 0) { _wait -= Time.deltaTime; return; }
 
-        var pick = ChooseBlock(board, out var anyAtRest, out var nearest);
+        var pick = ChooseBlock(board, out var anyAtRest, out var nearest, Preference, CanTake);
         if (!anyAtRest) return;
         if (pick != null)
         {
@@ -69,11 +79,12 @@ public class AutoPlayCtrl : Behaviour
     }
 
     /// <summary>
-    /// The block to tap: among blocks at rest whose way is free, the one the most other blocks run
-    /// into (the lowest list index among equals); null when none is free. Also tells whether any block
+    /// The block to tap: among blocks at rest whose way is free, the one the mode prefers most and,
+    /// among those, the one the most other blocks run into (the lowest list index among equals);
+    /// null when none is free. Also tells whether any block
     /// is at rest, and the blocked block with the longest clear stretch ahead (the one nearest to leaving).
     /// </summary>
-    public static CubeItemCtrl? ChooseBlock(BaseCubeCreateCtrl board, out bool anyAtRest, out CubeItemCtrl? nearest)
+    public static CubeItemCtrl? ChooseBlock(BaseCubeCreateCtrl board, out bool anyAtRest, out CubeItemCtrl? nearest, Func<CubeItemCtrl, int>? preference = null, Func<CubeItemCtrl, bool>? canTake = null)
     {
         anyAtRest = false;
         nearest = null;
@@ -85,16 +96,17 @@ public class AutoPlayCtrl : Behaviour
             if (c == null || c.cubeState != CubeState.Stable) continue;
             anyAtRest = true;
             var hit = FirstInTheWay(c, out float gap);
-            if (hit == null) { free.Add(c); continue; }
+            if (canTake != null ? canTake(c) : hit == null) { free.Add(c); continue; }
+            if (hit == null) continue;
             if (hit.GetComponent<CubeItemCtrl>() is { } other) inTheWayOf[other] = inTheWayOf.GetValueOrDefault(other) + 1;
             if (gap > nearestGap) { nearestGap = gap; nearest = c; }
         }
         CubeItemCtrl? best = null;
-        int bestCount = -1;
+        (int want, int frees) bestScore = (int.MinValue, -1);
         foreach (var c in free)
         {
-            int n = inTheWayOf.GetValueOrDefault(c);
-            if (n > bestCount) { best = c; bestCount = n; }
+            var score = (preference?.Invoke(c) ?? 0, inTheWayOf.GetValueOrDefault(c));
+            if (score.CompareTo(bestScore) > 0) { best = c; bestScore = score; }
         }
         return best;
     }
@@ -112,5 +124,17 @@ public class AutoPlayCtrl : Behaviour
             distance = hit2.distance;
         }
         return first;
+    }
+
+    static readonly System.Numerics.Vector3[] Axes = { System.Numerics.Vector3.UnitX, -System.Numerics.Vector3.UnitX, System.Numerics.Vector3.UnitY, -System.Numerics.Vector3.UnitY, System.Numerics.Vector3.UnitZ, -System.Numerics.Vector3.UnitZ };
+
+    /// <summary>Whether a one-cell block has a face with no block against it (a tap through the camera can reach it).</summary>
+    public static bool HasOpenFace(CubeItemCtrl c)
+    {
+        var p = c.transform.position;
+        float reach = c.interspace * 0.9f;
+        foreach (var axis in Axes)
+            if (!Physics.Raycast(p, System.Numerics.Vector3.TransformNormal(axis, c.ParentTrans.parent?.localToWorldMatrix ?? System.Numerics.Matrix4x4.Identity), reach)) return true;
+        return false;
     }
 }
