@@ -24,6 +24,8 @@ public sealed class CommandLine
     public int? Cubes { get; private set; }
     public DrawMethod Draw { get; private set; } = DrawMethod.Instanced;
     public bool Msaa { get; private set; }
+    /// <summary>Game time advances 1/60 s per frame whatever the frame took (repeatable window runs).</summary>
+    public bool FixedStep { get; private set; }
     public string? OpenId { get; private set; }
     public string? InviteOpenId { get; private set; }
     public int? Province { get; private set; }
@@ -50,6 +52,7 @@ public sealed class CommandLine
           --cubes N            number of cubes in EngineDemo (default 1024)
           --draw M             instanced (default) or naive: how the 3D meshes are drawn
           --msaa               4x multisampling
+          --fixed-step         game time advances 1/60 s per frame, however long a frame takes
           --open-id ID         the player's open id at the game server (instead of the login's)
           --invite-open-id ID  open id of the player whose invitation started the game
           --province N         the located province, 0 to 33 (34: none)
@@ -120,6 +123,7 @@ public sealed class CommandLine
                     }
                     break;
                 case "--msaa": cl.Msaa = true; break;
+                case "--fixed-step": cl.FixedStep = true; break;
                 case "--open-id":
                     cl.OpenId = Next();
                     if (string.IsNullOrWhiteSpace(cl.OpenId)) cl.Errors.Add("--open-id needs an id");

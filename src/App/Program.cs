@@ -97,6 +97,7 @@ public static class Program
             Bench = cl.Bench,
             Draw = cl.Draw,
             Msaa = cl.Msaa,
+            FixedStep = cl.FixedStep,
             Seed = cl.Seed,
         };
         AppIdentity.Apply(options);

@@ -96,6 +96,7 @@ public sealed class DesktopHost : EngineHost
         long now = _clock.ElapsedTicks;
         double dt = _lastTick < 0 ? 1.0 / 60.0 : (now - _lastTick) / (double)Stopwatch.Frequency;
         _lastTick = now;
+        if (_options.FixedStep) return 1.0 / 60.0;
         // A stalled frame (window dragged, debugger) must not throw the game's clocks far ahead.
         return Math.Min(dt, 0.25);
     }

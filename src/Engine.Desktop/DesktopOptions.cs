@@ -23,5 +23,8 @@ public sealed class DesktopOptions
     /// <summary>Frame cap when not benchmarking (0: none).</summary>
     public int TargetFps { get; set; } = 60;
     public bool Msaa { get; set; }
+    /// <summary>Each frame advances game time by 1/60 s instead of the real frame time, so a run of N frames
+    /// reaches the same moment of the game on a fast machine and on a loaded one.</summary>
+    public bool FixedStep { get; set; }
     public int? Seed { get; set; }
 }

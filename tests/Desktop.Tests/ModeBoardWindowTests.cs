@@ -8,11 +8,11 @@ public class ModeBoardWindowTests
     // The board camera's background (0.55, 0.78, 0.93) in bytes.
     static readonly (int r, int g, int b) Sky = (140, 199, 237);
 
-    static ImageResult Shot(string scene, int frames)
+    static ImageResult Shot(string scene, int frames, string extra = "")
     {
         var dir = AppRun.TempDir("boards");
         var shot = Path.Combine(dir, scene + ".png");
-        var run = AppRun.Start($"--scene {scene} --frames {frames} --screenshot \"{shot}\" --data-dir \"{dir}\"");
+        var run = AppRun.Start($"--scene {scene} --frames {frames} --screenshot \"{shot}\" --data-dir \"{dir}\" {extra}");
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains(" 0 errors", run.Output);
         return WindowSmokeTests.ReadPng(shot);
@@ -51,9 +51,9 @@ public class ModeBoardWindowTests
     [WindowFact]
     public void The_Dig_win_clears_the_box_and_shows_the_prize_spinning_where_it_was_buried()
     {
-        // Frame 230 is between 3 and 7 s of game time at 33 to 76 frames a second: the box swept
+        // With a fixed step frame 300 is 5 s of game time, however loaded the machine: the box swept
         // away (from 2 s on) and the prize spinning (for four seconds after that).
-        var img = Shot("DigBoardDemo", 230);
+        var img = Shot("DigBoardDemo", 300, "--fixed-step");
         foreach (var (fx, fy) in new[] { (0.12, 0.42), (0.88, 0.42), (0.5, 0.72), (0.2, 0.65), (0.8, 0.65), (0.5, 0.35) })
         {
             var p = Pixel(img, fx, fy);
