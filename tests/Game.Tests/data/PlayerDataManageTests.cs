@@ -223,6 +223,10 @@ public sealed class PlayerDataManageTests : IDisposable
         StoredSettings.SetInt("Skin137", 1); // index 136 is no skin
         StoredSettings.SetInt("Skin1017", 1); // index 1016 is no background
         Assert.Equal("0,2,135,999,1000,1014,1015", PlayerDataManage.GetOwnedSkinList());
+        PlayerDataManage.DigSkinIndex.Clear(); // without Dig prizes the backgrounds end at 999 + BgCount − 1
+        Assert.Equal("0,2,135,999,1000,1014", PlayerDataManage.GetOwnedSkinList());
+        PlayerDataManage.DigSkinIndex.Add(1014);
+        Assert.Equal("0,2,135,999,1000,1014", PlayerDataManage.GetOwnedSkinList());
     }
 
     [Theory]
@@ -253,6 +257,7 @@ public sealed class PlayerDataManageTests : IDisposable
     public void Counts_of_owned_skins_backgrounds_and_Dig_prizes()
     {
         foreach (int i in new[] { 22, 30, 1001, 1015, 5 }) PlayerDataManage.UnlockSkin(i, false);
+        StoredSettings.SetInt("Skin137", 1); // index 136 is no skin
         Assert.Equal(4, PlayerDataManage.GetUnLockSkinCount()); // 0, 5, 22, 30
         Assert.Equal(3, PlayerDataManage.GetUnLockBgCount()); // 999, 1000, 1001 (1015 lies past BgCount)
         Assert.Equal(4, PlayerDataManage.GetDigSkinCount()); // 22, 30, 1001, 1015
@@ -318,6 +323,8 @@ public sealed class PlayerDataManageTests : IDisposable
         Assert.Equal(name, PlayerDataManage.NickName);
         PlayerDataManage.NickName = "熊猫";
         Assert.Equal("熊猫", PlayerDataManage.NickName);
+        PlayerDataManage.NickName = null!;
+        Assert.Equal("", PlayerDataManage.NickName); // a name that was cleared, not the default
     }
 
     [Fact]
@@ -333,6 +340,19 @@ public sealed class PlayerDataManageTests : IDisposable
         PlayerDataManage.LocalProvince = 99;
         Assert.Equal(34, PlayerDataManage.LocalProvince);
         Assert.Contains(Log.RecentLines(), l => l.Contains("province 99"));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(33, 33)]
+    [InlineData(34, 34)]
+    [InlineData(35, 34)]
+    [InlineData(-1, 34)]
+    public void A_chosen_province_outside_the_35_reads_as_unknown(int stored, int read)
+    {
+        PlayerDataManage.EnablePositioning = 1;
+        PlayerDataManage.LocalProvince = stored;
+        Assert.Equal(read, PlayerDataManage.LocalProvince);
     }
 
     [Fact]

@@ -117,6 +117,9 @@ public sealed class PlayerDataRulesTests : IDisposable
         { "12.5", "text", 0 },
         { "99999999999", "text", 0 },
         { "1e3", "text", 1000 },
+        { "2147483647.0", "text", int.MaxValue },
+        { "-2147483648.0", "text", int.MinValue },
+        { "2147483648.0", "text", 0 },
         { "NaN", "text", 0 },
         { "40", "float", 40 },
         { "40.25", "float", 0 },
@@ -129,8 +132,7 @@ public sealed class PlayerDataRulesTests : IDisposable
         if ((string)kind == "float") StoredSettings.SetFloat("coins", float.Parse(stored, System.Globalization.CultureInfo.InvariantCulture));
         else StoredSettings.SetString("coins", stored);
 
-        Assert.Equal(read, PlayerDataManage.Coin);
-        Assert.Equal(read, PlayerDataManage.Coin);
+        for (int i = 0; i < 3; i++) Assert.Equal(read, PlayerDataManage.Coin); // one log line, however often it is read
         bool unreadable = read == 0;
         Assert.Equal(unreadable ? 1 : 0, Log.RecentLines().Count(l => l.Contains("key coins holds")));
         Assert.Equal(stored, (string)kind == "float" ? StoredSettings.GetAsText("coins") : StoredSettings.GetString("coins")); // left as it was
@@ -149,6 +151,7 @@ public sealed class PlayerDataRulesTests : IDisposable
         Assert.Equal(0.5f, PlayerDataManage.LightValue);
         StoredSettings.SetString("LightValue", "bright");
         Assert.Equal(1f, PlayerDataManage.LightValue);
+        Assert.Single(Log.RecentLines(), l => l.Contains("key LightValue holds \"bright\", not a number"));
         StoredSettings.SetInt("NickName", 42);
         Assert.Equal("42", PlayerDataManage.NickName);
         StoredSettings.SetString("Skin8", "1");
@@ -168,6 +171,7 @@ public sealed class PlayerDataRulesTests : IDisposable
         else StoredSettings.SetInt("FirstLoginTick", unchecked((int)long.Parse(stored)));
         long expected = asText ? value : unchecked((int)value);
         Assert.Equal(expected, PlayerDataManage.FirstLoginTickValue());
+        Assert.Equal(stored == "later", Log.RecentLines().Any(l => l.Contains("key FirstLoginTick holds \"later\", not a whole number")));
         Assert.Equal(asText ? stored : expected.ToString(), PlayerDataManage.FirstLoginTick);
     }
 
