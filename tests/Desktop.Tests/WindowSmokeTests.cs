@@ -119,6 +119,15 @@ public class CommandLineProcessTests
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Ran 30 frames", run.Output);
     }
+
+    [Fact]
+    public void With_autoplay_the_game_clears_the_warm_up_box_by_itself()
+    {
+        var dir = AppRun.TempDir("autoplay");
+        var run = AppRun.Start($"--headless --autoplay --frames 900 --server \"\" --data-dir \"{dir}\"", new Dictionary<string, string> { ["DISPLAY"] = "" });
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Level board started", run.Output);
+    }
 }
 
 public class SoundSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
