@@ -32,7 +32,7 @@ public static class ChallengeShapes
         S("字母 A", "Letter A", "字母 A", Art(PixelArt.Glyphs['A'], 3), -20, 14),
         S("钥匙", "Key", "鑰匙", Art(PixelArt.Key, 2), -15, 12),
         S("皇冠", "Crown", "皇冠", Art(PixelArt.Crown, 3), -20, 15),
-        S("铃铛", "Bell", "鈴鐺", Art(PixelArt.Bell, 3), -20, 14),
+        S("钟", "Bell", "鐘", Art(PixelArt.Bell, 3), -20, 14),
         S("熊猫", "Panda", "熊貓", Art(PixelArt.Panda, 2), -15, 10),
         S("兔子", "Bunny", "兔子", Art(PixelArt.Bunny, 2), -15, 10),
         S("雨伞", "Umbrella", "雨傘", Art(PixelArt.Umbrella, 2), -15, 12),

@@ -104,3 +104,25 @@ public class TextKeyTests : IDisposable
         Assert.Equal("无名关", LevelName.Shown(new LevelData { LevelName = "无名关" }));
     }
 }
+
+/// <summary>The game's font draws every character of the shipped texts and tables.</summary>
+public class TextGlyphTests
+{
+    [Fact]
+    public void Every_character_of_the_text_table_and_the_level_and_achievement_tables_is_in_the_font()
+    {
+        using var host = new HeadlessHost();
+        var font = GameFonts.Main!;
+        Assert.NotNull(font);
+        var texts = new List<string>();
+        foreach (var row in LanguageManager.Instance.languageJsons.Values) texts.AddRange(new[] { row.CN_S, row.CN_T, row.EN });
+        foreach (var path in new[] { GameTables.ChallengePath, GameTables.DigPath, GameTables.UnlimitedPath })
+            texts.AddRange(DailyChallengeData.Load(path).levelDatas.Select(l => l.LevelName));
+        foreach (LanguageType language in Enum.GetValues<LanguageType>())
+            foreach (var a in MainAchieveData.Load(language).achieveDatas) { texts.AddRange(a.achieveName); texts.Add(a.achieveMsg); }
+        var missing = texts.SelectMany(t => t.EnumerateRunes()).Where(r => !char.IsWhiteSpace((char)r.Value) || r.Value > 0xFFFF)
+            .Distinct().Where(r => !font.HasCharacter(r.Value)).Select(r => r.ToString()).ToList();
+        Assert.True(missing.Count == 0, "not in the font (re-run tools/ContentGen/cut-font.sh): " + string.Join(" ", missing));
+        LanguageManager.Language = LanguageType.SimplifiedChinese;
+    }
+}
