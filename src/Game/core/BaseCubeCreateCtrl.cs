@@ -111,9 +111,9 @@ public class BaseCubeCreateCtrl : Behaviour
         var longMat = LongSkinMaterial;
         var big = BigSkinMaterial;
         var store = OnlineResCtrl.Instance;
-        store.GetOnlineRes("OnlineRes/SkinTexture_All/" + n + "_1", (Texture2D tex) => normal.mainTexture = tex, ".png");
-        store.GetOnlineRes("OnlineRes/SkinTexture_All/" + n + "_2", (Texture2D tex) => longMat.mainTexture = tex, ".png");
-        store.GetOnlineRes("OnlineRes/SkinTexture_All/" + n + "_3", (Texture2D tex) => big.mainTexture = tex, ".png");
+        store.GetOnlineRes("OnlineRes/SkinTexture_All/" + n + "_1", (Texture2D? tex) => { if (tex != null) normal.mainTexture = tex; }, ".png");
+        store.GetOnlineRes("OnlineRes/SkinTexture_All/" + n + "_2", (Texture2D? tex) => { if (tex != null) longMat.mainTexture = tex; }, ".png");
+        store.GetOnlineRes("OnlineRes/SkinTexture_All/" + n + "_3", (Texture2D? tex) => { if (tex != null) big.mainTexture = tex; }, ".png");
     }
 
     // ---- building ----
@@ -259,7 +259,7 @@ public class BaseCubeCreateCtrl : Behaviour
     /// <summary>Asks for the layout text of a level and places its blocks when it arrives.</summary>
     public void CreateCubeByJson(LevelData levelData)
     {
-        OnlineResCtrl.Instance.GetOnlineRes(levelData.path, (string text) => BuildLayout(CubeListData.Parse(text)), ".json");
+        OnlineResCtrl.Instance.GetOnlineRes(levelData.path, (string? text) => BuildLayout(CubeListData.Parse(text)), ".json");
     }
 
     /// <summary>Places the blocks of a layout under the resting container, in record order (not yet initialised).</summary>

@@ -51,7 +51,7 @@ public class DigCubeCreateCtrl : BaseCubeCreateCtrl
         var material = new Material(renderer.sharedMaterial ?? new Material("Standard", "DigPrize"));
         renderer.sharedMaterial = material;
         var (name, type) = PrizePicture(levelData.skinReward);
-        OnlineResCtrl.Instance.GetOnlineRes(name, (Texture2D tex) => material.mainTexture = tex, type);
+        OnlineResCtrl.Instance.GetOnlineRes(name, (Texture2D? tex) => { if (tex != null) material.mainTexture = tex; }, type);
     }
 
     public override void PlayDigWinAni() => StartCoroutine(DigWinAni());

@@ -23,11 +23,20 @@ public sealed class GameConfig
 
     public const string DefaultShareIconBaseUrl = "http://127.0.0.1:5180/cdn/Share/";
 
+    /// <summary>The CDN of the local game server: the shipped pictures and layouts by resource key.</summary>
+    public const string DefaultOnlineResUrl = "http://127.0.0.1:5180/cdn/";
+
     /// <summary>The game server that <c>dotnet run --project server/GameServer</c> starts.</summary>
     public const string DefaultGameServerUrl = "http://127.0.0.1:5180";
 
     /// <summary>The game server's base address (paths "/api/…" are appended); empty: play offline.</summary>
     public string GameServerUrl { get; private set; } = DefaultGameServerUrl;
+
+    /// <summary>The CDN base address of the remote pictures and layouts; resource keys are appended to it.</summary>
+    public string OnlineResUrl { get; private set; } = DefaultOnlineResUrl;
+
+    /// <summary>Remote resources on: pictures and layouts come from the CDN and are kept in the host file store. Off (the default): all shipped.</summary>
+    public bool OnlineRes { get; private set; }
 
     /// <summary>Where the share pictures are; <see cref="ShareIconList"/> defaults to "share_NN.jpg" under it.</summary>
     public string ShareIconBaseUrl { get; private set; } = DefaultShareIconBaseUrl;
@@ -124,6 +133,8 @@ public sealed class GameConfig
         }
         ShareIconList = icons;
         if (f.Url("GameServerUrl") is { } server) GameServerUrl = server.TrimEnd('/');
+        if (f.Url("OnlineResUrl") is { Length: > 0 } cdn) OnlineResUrl = cdn.EndsWith('/') ? cdn : cdn + "/";
+        if (f.Flag("OnlineRes") is { } online) OnlineRes = online;
         if (f.Url("IpLocationUrl") is { } ip) IpLocationUrl = ip;
         if (f.Url("EventUploadUrl") is { } upload) EventUploadUrl = upload;
         if (f.Number("RewardedVideoSeconds", 0, 60) is { } video) RewardedVideoSeconds = (float)video;
@@ -172,6 +183,14 @@ public sealed class GameConfig
             if (Get(key) is not { } v) return null;
             if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d >= min && d <= max) return d;
             Log.Write($"Settings file {Path}: {key} {v.GetRawText()} is no number from {min} to {max}; using the default");
+            return null;
+        }
+
+        public bool? Flag(string key)
+        {
+            if (Get(key) is not { } v) return null;
+            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+            Log.Write($"Settings file {Path}: {key} {v.GetRawText()} should be true or false; using the default");
             return null;
         }
 

@@ -64,7 +64,7 @@ public class MiniGameBase : Behaviour
 
     /// <summary>
     /// The facade. On first use it creates the object "MiniGameBase", kept across scene loads,
-    /// with the bridge to the host on it; no-ads and remote resources start off.
+    /// with the bridge to the host on it; no-ads starts off, remote resources as the settings file says (off by default).
     /// </summary>
     public static MiniGameBase Instance
     {
@@ -80,7 +80,7 @@ public class MiniGameBase : Behaviour
                         DontDestroyOnLoad(go);
                         var bridge = go.AddComponent<Nativebridge>();
                         bridge.NoAdModel = false;
-                        bridge.OnlineRes = false;
+                        bridge.OnlineRes = GameConfig.Current.OnlineRes; // off unless the settings file turns it on
                         _instance = bridge;
                     }
                 }

@@ -17,7 +17,8 @@ public static class SceneCommon
     /// <summary>The process-wide services a scene needs when it is the first one loaded.</summary>
     public static void EnsureServices()
     {
-        if (EffectManager.Instance == null) new GameObject("EffectManager").AddComponent<EffectManager>();
+        EffectManager.Ensure();
+        BackgroundMusic.Ensure();
     }
 
     public static Light AddLight()

@@ -25,6 +25,7 @@ public sealed class RefereeScene : IDisposable
     public RefereeScene(bool start = true, int seed = 7)
     {
         Host = new HeadlessHost(seed: seed);
+        Sounds = new();
         // The scene's texts are read in Simplified Chinese, whatever the machine's locale.
         Engine.Hosting.LaunchOptions.Language = "zh-Hans";
         StoredSettings.DeleteAll();
@@ -140,7 +141,8 @@ public sealed class RefereeScene : IDisposable
         Run(40);
     }
 
-    public List<string> Sounds => EffectManager.Instance!.PlayedSounds;
+    /// <summary>The sound effects heard since the scene was built (or the last Clear).</summary>
+    public readonly Game.Tests.framework.HeardSounds Sounds;
 
     public void Dispose()
     {
