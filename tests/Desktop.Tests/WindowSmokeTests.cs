@@ -104,6 +104,9 @@ public class CommandLineProcessTests
     [InlineData("--lang fr", "--lang needs one of zh-Hans, en, zh-Hant")]
     [InlineData("--draw fancy", "--draw needs instanced or naive")]
     [InlineData("--frobnicate", "unknown option --frobnicate")]
+    [InlineData("--province 35", "--province needs a number from 0 to 34")]
+    [InlineData("--host-demo movie", "--host-demo needs video, interstitial or tip")]
+    [InlineData("--open-id", "--open-id needs an id")]
     public void Bad_options_are_named_and_the_app_exits_with_2(string args, string message)
     {
         var run = AppRun.Start(args);

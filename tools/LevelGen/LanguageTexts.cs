@@ -179,5 +179,13 @@ public static class LanguageTexts
         ("CancelButton", "取消", "Cancel", "取消"),
         ("WatchVideoButton", "看视频", "Watch video", "看影片"),
         ("SecondUnit", "秒", "s", "秒"),
+
+        // the host's overlays on the desktop
+        ("HostVideoTitle", "观看视频", "Watch a video", "觀看影片"),
+        ("HostVideoHint", "看完视频即可领取奖励", "Watch to the end for your reward", "看完影片即可領取獎勵"),
+        ("HostAdTitle", "新皮肤上线", "New skins are here", "新皮膚上線"),
+        ("HostAdBody", "赢取金币，解锁更多方块皮肤", "Win coins, unlock more block skins", "贏取金幣，解鎖更多方塊皮膚"),
+        ("HostAdTag", "广告", "Ad", "廣告"),
+        ("ShareCopied", "分享内容已复制到剪贴板", "Share text copied to the clipboard", "分享內容已複製到剪貼簿"),
     };
 }

@@ -22,7 +22,7 @@ public static class HostDemo
                 host.ShowInterstitialAd();
                 break;
             case "tip":
-                host.ShowTips("金币不足，看视频领取金币吧");
+                host.ShowTips(Game.Framework.LanguageManager.Get("NoCoinTip"));
                 break;
         }
     }

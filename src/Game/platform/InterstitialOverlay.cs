@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Maths;
 using Engine.UI;
+using Game.Framework;
 
 namespace Game.Platform;
 
@@ -13,7 +14,7 @@ namespace Game.Platform;
 /// </summary>
 public class InterstitialOverlay : Behaviour
 {
-    public Text? Countdown;
+    public Text? Title, Body, Tag, Countdown;
     public Button? CloseButton;
     public ShowcaseReel? Reel;
 
@@ -32,11 +33,11 @@ public class InterstitialOverlay : Behaviour
         var overlay = root.AddComponent<InterstitialOverlay>();
 
         var card = OverlayBuilder.Picture("Card", root, new Vector2(0, 0), new Vector2(620, 820), "UI/Panel", 64);
-        OverlayBuilder.Label("Title", card.gameObject, new Vector2(0, 330), new Vector2(440, 64), "新皮肤上线", 48, OverlayBuilder.TitleInk);
+        overlay.Title = OverlayBuilder.Label("Title", card.gameObject, new Vector2(0, 330), new Vector2(340, 64), "", 48, OverlayBuilder.TitleInk);
         overlay.Reel = ShowcaseReel.Build(card.gameObject, new Vector2(0, 10), new Vector2(540, 540));
-        OverlayBuilder.Label("Body", card.gameObject, new Vector2(0, -320), new Vector2(540, 80), "赢取金币，解锁更多方块皮肤", 32, OverlayBuilder.BodyInk);
+        overlay.Body = OverlayBuilder.Label("Body", card.gameObject, new Vector2(0, -320), new Vector2(540, 80), "", 32, OverlayBuilder.BodyInk);
         var tag = OverlayBuilder.Picture("AdTag", card.gameObject, new Vector2(-232, 330), new Vector2(104, 56), "UI/Button_Grey", 28, new Color(0.42f, 0.36f, 0.48f, 1f));
-        OverlayBuilder.Label("AdText", tag.gameObject, new Vector2(0, 3), new Vector2(96, 48), "广告", 26, OverlayBuilder.White);
+        overlay.Tag = OverlayBuilder.Label("AdText", tag.gameObject, new Vector2(0, 3), new Vector2(96, 48), "", 26, OverlayBuilder.White);
 
         overlay.Countdown = OverlayBuilder.Label("Countdown", card.gameObject, new Vector2(252, 330), new Vector2(96, 64), "2", 40, OverlayBuilder.BodyInk);
         overlay.CloseButton = OverlayBuilder.IconButton("Close", card.gameObject, new Vector2(0.5f, 0.5f), new Vector2(252, 330), "UI/Icon_Close", overlay.OnCloseClick);
@@ -50,6 +51,9 @@ public class InterstitialOverlay : Behaviour
         _closed = closed;
         CloseIn = MathF.Max(0, closeAfter);
         gameObject.SetActive(true);
+        if (Title != null) Title.text = LanguageManager.Get("HostAdTitle");
+        if (Body != null) Body.text = LanguageManager.Get("HostAdBody");
+        if (Tag != null) Tag.text = LanguageManager.Get("HostAdTag");
         Reel?.Restart();
         Refresh();
     }

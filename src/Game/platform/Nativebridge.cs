@@ -3,6 +3,7 @@ using System.Text.Json;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Networking;
+using Game.Framework;
 
 namespace Game.Platform;
 
@@ -81,7 +82,7 @@ public class Nativebridge : MiniGameBase
         if (!string.IsNullOrEmpty(ShareTitle))
         {
             HostWindow.clipboardText = ShareTitle;
-            ShowTips("分享内容已复制到剪贴板");
+            ShowTips(LanguageManager.Get("ShareCopied"));
         }
         base.ShareAppMessage(successCallback, failCallback, ShareTitle, ShareTitleId, successP, ShareIconId);
     }

@@ -58,7 +58,7 @@ static class OverlayBuilder
         t.raycastTarget = false;
         t.resizeTextForBestFit = true;
         t.resizeTextMaxSize = fontSize;
-        t.resizeTextMinSize = Math.Max(24, fontSize - 8);
+        t.resizeTextMinSize = Math.Max(24, fontSize - 16); // best fit within two steps of the size
         return t;
     }
 

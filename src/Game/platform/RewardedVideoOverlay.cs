@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Maths;
 using Engine.UI;
+using Game.Framework;
 
 namespace Game.Platform;
 
@@ -16,7 +17,7 @@ public class RewardedVideoOverlay : Behaviour
 {
     public enum Outcome { Watched, Closed }
 
-    public Text? Countdown, Hint;
+    public Text? Title, Countdown, Hint;
     public Image? BarFill;
     public Button? CloseButton;
     public ShowcaseReel? Reel;
@@ -39,7 +40,7 @@ public class RewardedVideoOverlay : Behaviour
         var overlay = root.AddComponent<RewardedVideoOverlay>();
 
         var card = OverlayBuilder.Picture("Card", root, new Vector2(0, 10), new Vector2(640, 900), "UI/Panel", 64);
-        OverlayBuilder.Label("Title", card.gameObject, new Vector2(0, 370), new Vector2(460, 64), "观看视频", 48, OverlayBuilder.TitleInk);
+        overlay.Title = OverlayBuilder.Label("Title", card.gameObject, new Vector2(0, 370), new Vector2(460, 64), "", 48, OverlayBuilder.TitleInk);
         overlay.Reel = ShowcaseReel.Build(card.gameObject, new Vector2(0, 40), new Vector2(560, 560));
         OverlayBuilder.Picture("BarBack", card.gameObject, new Vector2(0, -282), new Vector2(560, 28), "UI/Bar_Back", 14);
         var fill = OverlayBuilder.Picture("BarFill", card.gameObject, new Vector2(0, -282), new Vector2(560, 28), "UI/Bar_Fill", 0);
@@ -47,7 +48,7 @@ public class RewardedVideoOverlay : Behaviour
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.fillAmount = 0;
         overlay.BarFill = fill;
-        overlay.Hint = OverlayBuilder.Label("Hint", card.gameObject, new Vector2(0, -362), new Vector2(560, 80), "看完视频即可领取奖励", 32, OverlayBuilder.BodyInk);
+        overlay.Hint = OverlayBuilder.Label("Hint", card.gameObject, new Vector2(0, -362), new Vector2(560, 80), "", 32, OverlayBuilder.BodyInk);
 
         // The seconds left, in a green badge at the card's top left; the close button at its top right.
         var badge = OverlayBuilder.Picture("Badge", card.gameObject, new Vector2(-252, 370), new Vector2(96, 72), "UI/Button_Green", 36);
@@ -65,6 +66,8 @@ public class RewardedVideoOverlay : Behaviour
         Length = MathF.Max(0.1f, seconds);
         Watched = 0;
         gameObject.SetActive(true);
+        if (Title != null) Title.text = LanguageManager.Get("HostVideoTitle");
+        if (Hint != null) Hint.text = LanguageManager.Get("HostVideoHint");
         Reel?.Restart();
         Refresh();
     }

@@ -208,6 +208,33 @@ public class HostFacadeTests
     }
 
     [Fact]
+    public void The_bridges_other_activity_calls_are_answered_as_a_desktop_can()
+    {
+        using var f = new HostFixture();
+        var bridge = f.Bridge;
+        Log.ClearRecent();
+        bridge.TJEvent("Level_Start", 3);
+        bridge.ShowVib();
+        Assert.True(f.Activity.LastShake!.Remaining > 0);
+        bridge.ShowRectAd(true);
+        f.Facade.ShowRateApp();
+        Assert.Equal(new[] { "TJ_Event", "vibrateShort", "showRectAd", "ShowRateApp" }, f.Methods);
+        Assert.Equal(("tj", "Level_Start", "3", (string?)null), f.Activity.Analytics.Read().Single());
+        Assert.Contains(Log.RecentLines(), l => l.Contains("no rectangle adverts"));
+        Assert.Contains(Log.RecentLines(), l => l.Contains("no app store"));
+        Assert.False(EngineLoop.QuitRequested);
+        bridge.GameExit();
+        Assert.True(EngineLoop.QuitRequested);
+
+        // Without HaveAD_GP neither the tally event nor the rating reaches the activity.
+        bridge.HaveAD_GP = false;
+        bridge.TJEvent("Level_Start", 4);
+        f.Facade.ShowRateApp();
+        f.Facade.ShowTips("ignored");
+        Assert.Equal(5, f.Calls.Count);
+    }
+
+    [Fact]
     public void The_stubs_of_a_host_without_the_service_answer_as_such()
     {
         using var f = new HostFixture();
@@ -218,8 +245,10 @@ public class HostFacadeTests
         f.Facade.GetSetting("scope.WxFriendInteraction", () => seen.Add("set"), () => seen.Add("unset"));
         f.Facade.ShareRecord(() => seen.Add("record"), null, null);
         int userData = 0;
-        EventListenerManage.AddListener(EventTypeName.GetUserDataComplete, () => userData++);
-        f.Facade.GetUserInfo(true);
+        EventListenerDelegate counted = () => userData++;
+        EventListenerManage.AddListener(EventTypeName.GetUserDataComplete, counted);
+        try { f.Facade.GetUserInfo(true); }
+        finally { EventListenerManage.RemoveListener(EventTypeName.GetUserDataComplete, counted); }
         Assert.Equal(new[] { "exist", "follow", "cant", "record" }, seen);
         Assert.Equal(1, userData);
         Assert.False(f.Facade.CanUseRank());

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Storage;
 using Engine.UI;
+using Game.Framework;
 using Game.Platform;
 
 namespace Game.Tests.platform;
@@ -29,6 +30,9 @@ public sealed class HostFixture : IDisposable
         if (config is not null) File.WriteAllText(Path.Combine(DataDir, GameConfig.FileName), config);
         GameConfig.Reload();
         HostWindow.isMinimized = false;
+        // The overlays' texts are read in Simplified Chinese, whatever the machine's locale.
+        _ = LanguageManager.Instance;
+        LanguageManager.Language = LanguageType.SimplifiedChinese;
         if (camera)
         {
             var cam = new GameObject("Main Camera") { tag = "MainCamera" };

@@ -36,6 +36,25 @@ public class InterstitialTests
         Assert.InRange(f.Facade.Timer_InterstitialAd, closedAt, closedAt + 0.1f);
     }
 
+    [Theory]
+    [InlineData(Game.Framework.LanguageType.SimplifiedChinese, "新皮肤上线", "广告", "观看视频")]
+    [InlineData(Game.Framework.LanguageType.English, "New skins are here", "Ad", "Watch a video")]
+    [InlineData(Game.Framework.LanguageType.TraditionalChinese, "新皮膚上線", "廣告", "觀看影片")]
+    public void The_overlays_speak_the_language_in_use_when_they_open(Game.Framework.LanguageType language, string adTitle, string tag, string videoTitle)
+    {
+        using var f = new HostFixture();
+        Game.Framework.LanguageManager.Language = language;
+        f.Facade.ShowInterstitialAd();
+        f.Host.Step();
+        var ad = f.Activity.Interstitial!;
+        Assert.Equal((adTitle, tag), (ad.Title!.text, ad.Tag!.text));
+        f.Host.StepSeconds(2.1);
+        f.Tap(ad.CloseButton!);
+        f.Facade.ShowRewardedVideoAd(null, null, null, true);
+        f.Host.Step();
+        Assert.Equal(videoTitle, f.Activity.Video!.Title!.text);
+    }
+
     [Fact]
     public void Two_requests_10_s_apart_after_an_advert_closed_are_not_sent_and_one_50_s_after_it_is()
     {
@@ -88,20 +107,15 @@ public class InterstitialTests
     public void A_request_while_an_interstitial_shows_opens_no_second_one_and_only_one_close_is_heard()
     {
         using var f = new HostFixture();
-        int closes = 0;
         f.Facade.ShowInterstitialAd();
         f.Host.Step();
-        f.Activity.Called += (m, _) => { };
         Log.ClearRecent();
         f.Activity.Call("showInterstitialAd_QDX");
         Assert.Contains(Log.RecentLines(), l => l.Contains("no interstitial now"));
         f.Host.StepSeconds(2.1);
-        var before = f.Facade.Timer_InterstitialAd;
         f.Tap(f.Activity.Interstitial!.CloseButton!);
-        f.Host.Step();
-        if (f.Facade.Timer_InterstitialAd != before) closes++;
         f.Host.StepSeconds(3);
-        Assert.Equal(1, closes);
+        Assert.Equal(1, Log.RecentLines().Count(l => l.StartsWith("纪录插页关闭时间")));
         Assert.False(f.Activity.Interstitial.IsOpen);
     }
 }
