@@ -5,9 +5,15 @@ namespace Desktop.Tests;
 /// <summary>The host's overlays in a real window over the Normal scene, read back from screenshots.</summary>
 public class HostOverlayWindowTests
 {
+    /// <summary>
+    /// A screenshot after <paramref name="frames"/> frames with one overlay open. The video and the
+    /// interstitial are given long clocks in the settings file, so that a slow machine still takes
+    /// the picture while they show.
+    /// </summary>
     static ImageResult Shot(string kind, int frames)
     {
         var dir = AppRun.TempDir("host-" + kind);
+        File.WriteAllText(Path.Combine(dir, "config.json"), """{ "RewardedVideoSeconds": 15, "InterstitialCloseSeconds": 30 }""");
         var shot = Path.Combine(dir, kind + ".png");
         var run = AppRun.Start($"--host-demo {kind} --frames {frames} --screenshot \"{shot}\" --data-dir \"{dir}\"");
         Assert.True(run.ExitCode == 0, run.Output);
@@ -49,7 +55,7 @@ public class HostOverlayWindowTests
     [WindowFact]
     public void The_video_overlay_darkens_the_game_and_shows_its_card_showcase_countdown_bar_and_close_button()
     {
-        var img = Shot("video", 40);
+        var img = Shot("video", 50);
         // The dark backdrop over the game at the edges (the game's sky is light blue).
         foreach (var (fx, fy) in new[] { (0.02, 0.5), (0.98, 0.05), (0.5, 0.97) })
         {
@@ -69,10 +75,9 @@ public class HostOverlayWindowTests
         var badge = Pixel(img, 0.11, 0.19);
         Assert.True(badge.g > 140 && badge.g > badge.r + 50 && badge.g > badge.b + 50, $"no countdown badge: {badge}");
         // The bar under the showcase has started to fill with green from its left end, not yet its right.
-        var filled = Pixel(img, 0.19, 0.712);
-        var empty = Pixel(img, 0.8, 0.712);
-        Assert.True(filled.g > 150 && filled.g > filled.r + 30, $"the bar shows no progress: {filled}");
-        Assert.True(empty.g < 90, $"the bar is full already: {empty}");
+        static bool Green((int r, int g, int b) p) => p.g > 150 && p.g > p.r + 30;
+        Assert.True(Ink(img, 0.12, 0.35, 0.708, 0.716, Green) >= 2, "the bar shows no progress");
+        Assert.Equal(0, Ink(img, 0.6, 0.88, 0.708, 0.716, Green));
         // The title is written in dark ink across the card's top.
         Assert.True(Ink(img, 0.36, 0.64, 0.18, 0.22, p => p.r < 110 && p.g < 100) >= 30, "no title ink");
     }

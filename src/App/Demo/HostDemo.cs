@@ -22,7 +22,8 @@ public static class HostDemo
                 host.ShowInterstitialAd();
                 break;
             case "tip":
-                host.ShowTips(Game.Framework.LanguageManager.Get("NoCoinTip"));
+                // A few tips, shown one after another.
+                foreach (var key in new[] { "NoCoinTip", "ShareCopied", "HardTip" }) host.ShowTips(Game.Framework.LanguageManager.Get(key));
                 break;
         }
     }
