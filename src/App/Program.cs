@@ -44,6 +44,7 @@ public static class Program
     {
         EngineDemo.Register(cl.Cubes ?? 1024);
         ModeBoardDemo.Register();
+        PanelDemo.Register();
         Game.GameSetup.Register();
     }
 

@@ -66,6 +66,7 @@ public static class Generator
         }
         jobs.Add(new Job("UI/Panel.png", () => ImageIo.Png(Ui.Panel(), true)));
         jobs.Add(new Job("UI/Panel_Inset.png", () => ImageIo.Png(Ui.Inset(), true)));
+        jobs.Add(new Job("UI/Pill.png", () => ImageIo.Png(Ui.Pill(), true)));
         jobs.Add(new Job("UI/Bar_Back.png", () => ImageIo.Png(Ui.BarBack(), true)));
         jobs.Add(new Job("UI/Bar_Fill.png", () => ImageIo.Png(Ui.BarFill(), true)));
         jobs.Add(new Job("UI/Icon_Close.png", () => ImageIo.Png(Ui.Close(), true)));
@@ -98,6 +99,7 @@ public static class Generator
     {
         ("Green", "#9cf26b", "#2fb54a"), ("Yellow", "#ffe27a", "#f5a623"), ("Blue", "#7fd6ff", "#2f8ee8"),
         ("Red", "#ff9a8a", "#e8395f"), ("Purple", "#c3a6ff", "#6d4ee6"), ("Grey", "#e3e7ee", "#9aa3b5"),
+        ("Orange", "#ffb65c", "#ff8a1e"),
     };
 
     public static byte[] Utf8(string s) => new System.Text.UTF8Encoding(false).GetBytes(s);

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Maths;
 using Game.Core;
+using Game.Framework;
 using Game.Modes;
 
 namespace Game.Scenes;
@@ -31,7 +32,7 @@ public static class NormalScene
         ctrl.PreCubeCreateCtrl = pre;
         ctrl.GameCubeCreateCtrl = level;
 
-        var canvas = SceneCommon.AddCanvas("GameCanvas", 0);
+        var canvas = UiKit.AddRoots().Canvas;
         SceneCommon.AddTouchSurface(canvas, cameraCtrl);
         ctrl.timeAndStepCtrl = SceneCommon.AddTimeAndSteps(canvas);
     }

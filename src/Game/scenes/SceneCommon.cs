@@ -66,18 +66,7 @@ public static class SceneCommon
     }
 
     /// <summary>A screen overlay canvas scaled from the 720 × 1280 reference, matching width and height halfway.</summary>
-    public static GameObject AddCanvas(string name, int sortingOrder)
-    {
-        _ = GameFonts.Main;
-        var go = new GameObject(name);
-        go.AddComponent<RectTransform>();
-        go.AddComponent<Canvas>().sortingOrder = sortingOrder;
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(720, 1280);
-        scaler.matchWidthOrHeight = 0.5f;
-        return go;
-    }
+    public static GameObject AddCanvas(string name, int sortingOrder) => UiKit.AddCanvas(name, sortingOrder);
 
     /// <summary>A child of a UI object placed by one anchor point, its position from that anchor and its size.</summary>
     public static T AddUi<T>(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size) where T : Component, new()

@@ -99,7 +99,7 @@ public class TouchAndCameraTests
         using var s = new TouchScene();
         float view = s.Camera.DefaultFollowDis;
         // A button in the corner: a finger that lands on it is not a press of the touch surface.
-        var canvas = GameObject.Find("GameCanvas")!;
+        var canvas = GameObject.Find("Canvas")!;
         var button = SceneCommon.AddUi<Image>("Button", canvas, new Vector2(1f, 0f), new Vector2(-60, 60), new Vector2(120, 120));
         s.Run(1);
         var c = new Vector2(270, 480);

@@ -82,6 +82,26 @@ public static class Ui
         return c;
     }
 
+    /// <summary>
+    /// The HUD's pill (counters, badges, toasts): 96 × 72, nine-slice borders 34 px; deep blue at
+    /// 80 %, a lighter rim on top, a soft shadow below.
+    /// </summary>
+    public static Canvas Pill()
+    {
+        var c = new Canvas(96, 72);
+        Func<double, double, double> shape = (x, y) => Sdf.RoundBox(x, y, 48, 34, 44, 30, 30);
+        c.DrawSoft((x, y) => shape(x, y - 3), Col.Black.WithA(0.22), 4);
+        c.DrawSdf(shape, Col.Hex("#2e5a8a").WithA(0.85));
+        c.Fill(0, 0, 96, 72, (x, y) =>
+        {
+            Col cur = c[(int)x, (int)y];
+            double d = shape(x, y);
+            double rim = (1 - SmoothStep(1, 3, -d)) * (1 - SmoothStep(20, 40, y));
+            return Col.White.WithA(0.35).Over(cur, Clamp01(0.5 - d) * rim);
+        });
+        return c;
+    }
+
     /// <summary>A progress bar's track (64 × 32, borders 16 px).</summary>
     public static Canvas BarBack()
     {
