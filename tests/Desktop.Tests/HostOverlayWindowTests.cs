@@ -3,6 +3,7 @@ using StbImageSharp;
 namespace Desktop.Tests;
 
 /// <summary>The host's overlays in a real window over the Normal scene, read back from screenshots.</summary>
+[Collection(WindowCollection.Name)]
 public class HostOverlayWindowTests
 {
     /// <summary>

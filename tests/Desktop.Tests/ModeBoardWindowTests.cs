@@ -3,6 +3,7 @@ using StbImageSharp;
 namespace Desktop.Tests;
 
 /// <summary>The mode boards in a real window: each board fills the middle of the picture; the Dig win ends on the reward block alone.</summary>
+[Collection(WindowCollection.Name)]
 public class ModeBoardWindowTests
 {
     // The board camera's background (0.55, 0.78, 0.93) in bytes.
@@ -15,10 +16,10 @@ public class ModeBoardWindowTests
         var run = AppRun.Start($"--scene {scene} --frames {frames} --screenshot \"{shot}\" --data-dir \"{dir}\" {extra}");
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains(" 0 errors", run.Output);
-        return WindowSmokeTests.ReadPng(shot);
+        return Screenshot.Read(shot);
     }
 
-    static (int r, int g, int b) Pixel(ImageResult img, double fx, double fy) => WindowSmokeTests.Pixel(img, fx, fy);
+    static (int r, int g, int b) Pixel(ImageResult img, double fx, double fy) => Screenshot.Pixel(img, fx, fy);
 
     static bool IsSky((int r, int g, int b) p) => Math.Abs(p.r - Sky.r) <= 4 && Math.Abs(p.g - Sky.g) <= 4 && Math.Abs(p.b - Sky.b) <= 4;
 

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Desktop;
 using Game.Core;
 using Game.Framework;
+using Game.Modes;
 using Game.Scenes;
 
 namespace LevelGen;
@@ -34,7 +35,7 @@ public static class LevelWindow
         var (ctrl, board, player) = LevelProof.Build(level, table);
         player.enabled = autoplay;
         var canvas = SceneCommon.AddCanvas("GameCanvas", 0);
-        SceneCommon.AddTouchSurface(canvas, board.gameCameraCtrl!);
+        SceneCommon.AddTouchSurface(canvas, (GameCameraCtrl)board.gameCameraCtrl!);
         ctrl.timeAndStepCtrl = SceneCommon.AddTimeAndSteps(canvas);
         var title = SceneCommon.AddText("LevelTitle", canvas, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -190), new System.Numerics.Vector2(600, 60),
             LevelName.Shown(level), 40, new Engine.Maths.Color(1, 1, 1, 1));

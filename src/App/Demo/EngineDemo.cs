@@ -6,7 +6,6 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Framework;
-using Game.Scenes;
 
 namespace App.Demo;
 
@@ -75,31 +74,18 @@ public static class EngineDemo
     /// <summary>The overlay: a banner across the top for the greeting and a button at the bottom.</summary>
     static void BuildUi()
     {
-        var go = new GameObject("Canvas");
-        go.AddComponent<Canvas>();
-        go.AddComponent<CanvasScaler>();
-
-        var banner = SceneCommon.AddUi<Image>("Banner", go, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(600, 120));
+        var canvas = UIBuilder.Canvas();
+        // 80 reference pixels below the top and 105 above the bottom: where the demo has always shown them.
+        var banner = UIBuilder.Add<Image>("Banner", canvas, new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(600, 120));
         banner.color = new Color(1f, 1f, 1f, 0.85f);
-
-        var button = SceneCommon.AddUi<Image>("Button", go, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(360, 110));
+        var button = UIBuilder.Add<Image>("Button", canvas, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(360, 110));
         button.color = new Color(0.98f, 0.55f, 0.2f, 1f);
 
         // The game's font (a cut of Noto Sans SC) under its resource name.
         var font = GameFonts.Main;
         if (font is null) { Log.Write("EngineDemo: the game font is missing; the banner and button stay without text"); return; }
-        Label(banner.gameObject, "你好 Hello", font, 64, new Color(0.15f, 0.2f, 0.3f));
-        Label(button.gameObject, "Button 按钮", font, 48, Color.white);
-    }
-
-    static void Label(GameObject parent, string text, Engine.UI.Font font, int size, Color color)
-    {
-        var label = SceneCommon.AddUi<Text>("Text", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, parent.GetComponent<RectTransform>()!.sizeDelta);
-        label.font = font;
-        label.fontSize = size;
-        label.alignment = TextAnchor.MiddleCenter;
-        label.color = color;
-        label.text = text;
+        UIBuilder.Text("Text", banner, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 120), font, "你好 Hello", 64, new Color(0.15f, 0.2f, 0.3f));
+        UIBuilder.Text("Text", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 110), font, "Button 按钮", 48, Color.white);
     }
 
     /// <summary>A soft two-note chime, made in code.</summary>

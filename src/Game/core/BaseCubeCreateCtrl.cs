@@ -22,7 +22,8 @@ public class BaseCubeCreateCtrl : Behaviour
 
     public Transform StableCube = null!;
     public Transform FlyCube = null!;
-    public GameCameraCtrl? gameCameraCtrl;
+    /// <summary>The board camera (the scene's camera controller).</summary>
+    public IBoardCamera? gameCameraCtrl;
     public Transform? Camera;
     public float interspace = 1.55f;
     public int[,,] skipWidth = new int[0, 0, 0];

@@ -44,46 +44,18 @@ public static class UiKit
     public static GameObject AddCanvas(string name, int sortingOrder)
     {
         _ = GameFonts.Main;
-        var go = new GameObject(name);
-        go.AddComponent<RectTransform>();
-        go.AddComponent<Canvas>().sortingOrder = sortingOrder;
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(720, 1280);
-        scaler.matchWidthOrHeight = 0.5f;
-        return go;
+        return UIBuilder.Canvas(name, sortingOrder, match: 0.5f).gameObject;
     }
 
     /// <summary>A new child rectangle placed by one anchor point: its position from that anchor and its size.</summary>
     public static RectTransform Rect(string name, Component parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, parent.transform);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
-    }
+        => UIBuilder.Rect(name, parent, anchor, position, size);
 
     /// <summary>A new child rectangle over the whole of its parent.</summary>
-    public static RectTransform Stretched(string name, Component parent)
-    {
-        var go = new GameObject(name, parent.transform);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.offsetMin = Vector2.Zero;
-        rt.offsetMax = Vector2.Zero;
-        return rt;
-    }
+    public static RectTransform Stretched(string name, Component parent) => UIBuilder.Rect(name, parent).Stretch();
 
     /// <summary>A sprite of a whole shipped picture with nine-slice borders when given; null when there is no such picture.</summary>
-    public static Sprite? Picture(string path, float border = 0)
-    {
-        var tex = Resources.Load<Texture2D>(path);
-        if (tex == null) return null;
-        return Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), 100f, new Vector4(border));
-    }
+    public static Sprite? Picture(string path, float border = 0) => UIBuilder.SpriteOf(path, new Vector4(border));
 
     /// <summary>An image of a shipped picture; sliced when the picture has borders. It lets touches through unless told otherwise.</summary>
     public static Image Image(string name, Component parent, Vector2 anchor, Vector2 position, Vector2 size, string? picture, float border = 0, bool takesTaps = false)

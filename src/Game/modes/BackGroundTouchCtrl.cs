@@ -27,8 +27,8 @@ public class BackGroundTouchCtrl : Behaviour
     public bool IsShowTip;
     public int PandaTipType;
 
-    /// <summary>Taps cast through the camera so far (for the scene's own checks).</summary>
-    public int RaysCast { get; private set; }
+    /// <summary>Raised with the screen point of every tap, as it is cast through the camera.</summary>
+    public event Action<Vector3>? TapCast;
 
     protected override void Start()
     {
@@ -125,7 +125,7 @@ public class BackGroundTouchCtrl : Behaviour
 
     void CastTap(Vector3 point)
     {
-        RaysCast++;
+        TapCast?.Invoke(point);
         gameCameraCtrl?.ScreenPointToRay(point);
     }
 

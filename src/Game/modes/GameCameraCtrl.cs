@@ -14,7 +14,7 @@ namespace Game.Modes;
 /// The board camera: one of seven fixed views, an orbit around the board's centre, drag rotation
 /// applied once per frame after everything else, pinch zoom within limits, and the tap ray.
 /// </summary>
-public class GameCameraCtrl : Behaviour
+public class GameCameraCtrl : Behaviour, IBoardCamera
 {
     public Camera? MySelf;
     public ParticleSystem? ParticleSystem1, ParticleSystem2;

@@ -40,13 +40,8 @@ public class DesktopActivity : PersistentService<DesktopActivity>, IHostActivity
 
     protected override void OnCreated()
     {
-        var canvas = new GameObject("HostCanvas", transform);
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<Canvas>().sortingOrder = CanvasOrder;
-        var scaler = canvas.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new System.Numerics.Vector2(720, 1280);
-        scaler.matchWidthOrHeight = 0.5f;
+        var canvas = UIBuilder.Canvas("HostCanvas", CanvasOrder, match: 0.5f).gameObject;
+        canvas.transform.SetParent(transform, worldPositionStays: false);
         Video = RewardedVideoOverlay.Build(canvas);
         Interstitial = InterstitialOverlay.Build(canvas);
         Toasts = ToastQueue.Build(canvas);

@@ -27,7 +27,7 @@ public class InterstitialOverlay : Behaviour
 
     public static InterstitialOverlay Build(GameObject canvas)
     {
-        var backdrop = OverlayBuilder.Stretch<Image>("Interstitial", canvas);
+        var backdrop = UIBuilder.Fill<Image>("Interstitial", canvas.transform);
         backdrop.color = new Color(0, 0, 0, 0.55f);
         var root = backdrop.gameObject;
         var overlay = root.AddComponent<InterstitialOverlay>();

@@ -34,7 +34,7 @@ public class RewardedVideoOverlay : Behaviour
     /// <summary>Builds the (closed) overlay under <paramref name="canvas"/>.</summary>
     public static RewardedVideoOverlay Build(GameObject canvas)
     {
-        var backdrop = OverlayBuilder.Stretch<Image>("RewardedVideo", canvas);
+        var backdrop = UIBuilder.Fill<Image>("RewardedVideo", canvas.transform);
         backdrop.color = new Color(0, 0, 0, 0.85f);
         var root = backdrop.gameObject;
         var overlay = root.AddComponent<RewardedVideoOverlay>();

@@ -29,14 +29,14 @@ public class ShowcaseReel : Behaviour
     /// <summary>Builds the reel in <paramref name="parent"/>, filling <paramref name="size"/>.</summary>
     public static ShowcaseReel Build(GameObject parent, Vector2 position, Vector2 size)
     {
-        var frame = OverlayBuilder.Place<RawImage>("Showcase", parent, new Vector2(0.5f, 0.5f), position, size);
+        var frame = UIBuilder.Add<RawImage>("Showcase", parent.transform, new Vector2(0.5f, 0.5f), position, size);
         frame.color = new Color(0.1f, 0.12f, 0.2f, 1f);
         frame.raycastTarget = false;
         var reel = frame.gameObject.AddComponent<ShowcaseReel>();
-        reel.Back = OverlayBuilder.Stretch<RawImage>("Back", frame.gameObject);
-        reel.Front = OverlayBuilder.Stretch<RawImage>("Front", frame.gameObject);
+        reel.Back = UIBuilder.Fill<RawImage>("Back", frame);
+        reel.Front = UIBuilder.Fill<RawImage>("Front", frame);
         float side = MathF.Min(size.X, size.Y) * 0.5f;
-        reel.Skin = OverlayBuilder.Place<RawImage>("Skin", frame.gameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side, side));
+        reel.Skin = UIBuilder.Add<RawImage>("Skin", frame, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side, side));
         foreach (var r in new[] { reel.Back, reel.Front, reel.Skin }) r.raycastTarget = false;
         reel.Restart();
         return reel;

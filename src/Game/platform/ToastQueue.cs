@@ -32,8 +32,8 @@ public class ToastQueue : Behaviour
 
     public static ToastQueue Build(GameObject canvas)
     {
-        var pill = OverlayBuilder.Place<Image>("Toast", canvas, new Vector2(0.5f, 0.34f), Vector2.Zero, new Vector2(600, 96));
-        pill.sprite = OverlayBuilder.SpriteOf("UI/Button_Grey", new Vector4(48));
+        var pill = UIBuilder.Add<Image>("Toast", canvas.transform, new Vector2(0.5f, 0.34f), Vector2.Zero, new Vector2(600, 96));
+        pill.sprite = UIBuilder.SpriteOf("UI/Button_Grey", new Vector4(48));
         pill.type = Image.Type.Sliced;
         pill.color = new Color(0.18f, 0.2f, 0.28f, 0.92f);
         pill.raycastTarget = false;

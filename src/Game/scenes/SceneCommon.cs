@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Cameras;
-using Engine.Content;
 using Engine.Core;
 using Engine.Maths;
 using Engine.Rendering;
@@ -68,25 +67,10 @@ public static class SceneCommon
     /// <summary>A screen overlay canvas scaled from the 720 × 1280 reference, matching width and height halfway.</summary>
     public static GameObject AddCanvas(string name, int sortingOrder) => UiKit.AddCanvas(name, sortingOrder);
 
-    /// <summary>A child of a UI object placed by one anchor point, its position from that anchor and its size.</summary>
-    public static T AddUi<T>(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size) where T : Component, new()
-    {
-        var child = new GameObject(name, parent.transform);
-        var rt = child.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return child.AddComponent<T>();
-    }
-
+    /// <summary>A label in the game's font that lets touches through and never clips its lines.</summary>
     public static Text AddText(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var t = AddUi<Text>(name, parent, anchor, position, size);
-        t.font = GameFonts.Main;
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = color;
-        t.alignment = alignment;
+        var t = UIBuilder.Text(name, parent.transform, anchor, position, size, GameFonts.Main, text, fontSize, color, alignment);
         t.raycastTarget = false;
         t.verticalOverflow = VerticalWrapMode.Overflow;
         return t;
@@ -98,13 +82,9 @@ public static class SceneCommon
     /// </summary>
     public static BackGroundTouchCtrl AddTouchSurface(GameObject canvas, GameCameraCtrl cameraCtrl)
     {
-        var surface = new GameObject("BackGroundTouch", canvas.transform);
-        var rt = surface.AddComponent<RectTransform>();
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
-        var image = surface.AddComponent<Image>();
+        var image = UIBuilder.Fill<Image>("BackGroundTouch", canvas.transform);
         image.color = new Color(1, 1, 1, 0); // invisible, but it takes the touches
+        var surface = image.gameObject;
         var touch = surface.AddComponent<BackGroundTouchCtrl>();
         touch.gameCameraCtrl = cameraCtrl;
 
@@ -114,38 +94,30 @@ public static class SceneCommon
         trigger.AddListener(EventTriggerType.PointerUp, touch.OnTouchUp);
 
         // The panda in the lower left corner, and its bubble above it, hidden until a tip shows.
-        var panda = AddUi<Image>("Panda", canvas, new Vector2(0f, 0f), new Vector2(95, 120), new Vector2(130, 130));
-        panda.sprite = SpriteOf("默认头像");
+        var panda = UIBuilder.Add<Image>("Panda", canvas.transform, new Vector2(0f, 0f), new Vector2(95, 120), new Vector2(130, 130));
+        panda.sprite = UIBuilder.SpriteOf("默认头像");
         var pandaClick = panda.gameObject.AddComponent<EventTrigger>();
         pandaClick.AddListener(EventTriggerType.PointerClick, _ => touch.OnPandaClick());
-        var bubble = AddUi<Image>("PandaTip", canvas, new Vector2(0f, 0f), new Vector2(300, 250), new Vector2(460, 190));
-        bubble.sprite = SpriteOf("UI/Panel", new Vector4(64, 64, 64, 64));
+        var bubble = UIBuilder.Add<Image>("PandaTip", canvas.transform, new Vector2(0f, 0f), new Vector2(300, 250), new Vector2(460, 190));
+        bubble.sprite = UIBuilder.SpriteOf("UI/Panel", new Vector4(64, 64, 64, 64));
         bubble.type = Image.Type.Sliced;
         bubble.raycastTarget = false;
         bubble.transform.localScale = Vector3.Zero;
-        var tip = AddUi<Image>("TipImage", bubble.gameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 150));
+        var tip = UIBuilder.Add<Image>("TipImage", bubble, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 150));
         tip.raycastTarget = false;
 
         touch.Panda = panda.gameObject;
         touch.PandaTip = bubble.transform;
         touch.TipImage = tip;
         touch.PandaTipSprites = new[] { "UI/PandaTip_1", "UI/PandaTip_2", "UI/PandaTip_3" }
-            .Select(p => SpriteOf(p)).Where(sp => sp != null).Select(sp => sp!).ToArray();
+            .Select(p => UIBuilder.SpriteOf(p)).Where(sp => sp != null).Select(sp => sp!).ToArray();
         return touch;
-    }
-
-    /// <summary>A sprite of a whole shipped picture, with nine-slice borders when given.</summary>
-    public static Sprite? SpriteOf(string path, Vector4 border = default)
-    {
-        var tex = Resources.Load<Texture2D>(path);
-        if (tex == null) return null;
-        return Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), 100f, border);
     }
 
     /// <summary>The time and step display across the top of the screen.</summary>
     public static TimeAndStepCtrl AddTimeAndSteps(GameObject canvas)
     {
-        var panel = AddUi<Image>("TimeAndStep", canvas, new Vector2(0.5f, 1f), new Vector2(0, -95), new Vector2(620, 120));
+        var panel = UIBuilder.Add<Image>("TimeAndStep", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0, -95), new Vector2(620, 120));
         panel.color = new Color(0.08f, 0.2f, 0.36f, 0.55f);
         panel.raycastTarget = false;
         var white = new Color(1, 1, 1, 1);

@@ -15,7 +15,7 @@ public class ControlTests
     {
         var (host, canvas) = Setup();
         using var _ = host;
-        var img = UIKit.Add<Image>("btn", canvas, new Vector2(200, 100));
+        var img = UIBuilder.Add<Image>("btn", canvas, new Vector2(200, 100));
         var button = img.gameObject.AddComponent<Button>();
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);
@@ -51,13 +51,13 @@ public class ControlTests
     {
         var (host, canvas) = Setup();
         using var _ = host;
-        var group = UIKit.Rect("group", canvas).gameObject.AddComponent<ToggleGroup>();
+        var group = UIBuilder.Rect("group", canvas).gameObject.AddComponent<ToggleGroup>();
         Toggle Make(string n, float x)
         {
-            var img = UIKit.Add<Image>(n, group, new Vector2(100, 100));
+            var img = UIBuilder.Add<Image>(n, group, new Vector2(100, 100));
             img.rectTransform.anchoredPosition = new Vector2(x, 0);
             var t = img.gameObject.AddComponent<Toggle>();
-            t.graphic = UIKit.Add<Image>("check", img, new Vector2(50, 50));
+            t.graphic = UIBuilder.Add<Image>("check", img, new Vector2(50, 50));
             t.group = group;
             return t;
         }
@@ -85,12 +85,12 @@ public class ControlTests
     {
         var (host, canvas) = Setup();
         using var _ = host;
-        var bg = UIKit.Add<Image>("slider", canvas, new Vector2(400, 40));
+        var bg = UIBuilder.Add<Image>("slider", canvas, new Vector2(400, 40));
         var slider = bg.gameObject.AddComponent<Slider>();
-        var fillArea = UIKit.Rect("fillArea", bg).Stretch();
-        var fill = UIKit.Add<Image>("fill", fillArea).rectTransform.Stretch();
-        var handleArea = UIKit.Rect("handleArea", bg).Stretch();
-        var handle = UIKit.Add<Image>("handle", handleArea, new Vector2(20, 40)).rectTransform;
+        var fillArea = UIBuilder.Rect("fillArea", bg).Stretch();
+        var fill = UIBuilder.Add<Image>("fill", fillArea).rectTransform.Stretch();
+        var handleArea = UIBuilder.Rect("handleArea", bg).Stretch();
+        var handle = UIBuilder.Add<Image>("handle", handleArea, new Vector2(20, 40)).rectTransform;
         slider.fillRect = fill;
         slider.handleRect = handle;
         slider.minValue = 0; slider.maxValue = 100;
@@ -115,10 +115,10 @@ public class ControlTests
 
     static ScrollRect ScrollList(Canvas canvas, int items, out List<Image> rows, bool vertical = true)
     {
-        var view = UIKit.Add<Image>("view", canvas, new Vector2(300, 400));
+        var view = UIBuilder.Add<Image>("view", canvas, new Vector2(300, 400));
         view.gameObject.AddComponent<RectMask2D>();
         var scroll = view.gameObject.AddComponent<ScrollRect>();
-        var content = UIKit.Rect("content", view);
+        var content = UIBuilder.Rect("content", view);
         content.anchorMin = new Vector2(0, 1); content.anchorMax = new Vector2(1, 1); content.pivot = new Vector2(0.5f, 1);
         content.sizeDelta = new Vector2(0, items * 100);
         content.anchoredPosition = Vector2.Zero;
@@ -128,7 +128,7 @@ public class ControlTests
         rows = new List<Image>();
         for (int i = 0; i < items; i++)
         {
-            var row = UIKit.Add<Image>("row" + i, content, new Vector2(280, 90));
+            var row = UIBuilder.Add<Image>("row" + i, content, new Vector2(280, 90));
             row.rectTransform.anchorMin = row.rectTransform.anchorMax = new Vector2(0.5f, 1);
             row.rectTransform.anchoredPosition = new Vector2(0, -50 - 100 * i);
             rows.Add(row);
@@ -188,10 +188,10 @@ public class ControlTests
     {
         var (host, canvas) = Setup();
         using var _ = host;
-        var view = UIKit.Add<Image>("view", canvas, new Vector2(500, 300));
+        var view = UIBuilder.Add<Image>("view", canvas, new Vector2(500, 300));
         view.gameObject.AddComponent<RectMask2D>();
         var scroll = view.gameObject.AddComponent<ScrollRect>();
-        var content = UIKit.Rect("strip", view);
+        var content = UIBuilder.Rect("strip", view);
         content.anchorMin = content.anchorMax = new Vector2(0, 0.5f);
         content.pivot = new Vector2(0, 0.5f);
         content.sizeDelta = new Vector2(500 * 4, 300);
@@ -222,12 +222,12 @@ public class ControlTests
     {
         var (host, canvas) = Setup();
         using var _ = host;
-        var bg = UIKit.Add<Image>("field", canvas, new Vector2(300, 60));
+        var bg = UIBuilder.Add<Image>("field", canvas, new Vector2(300, 60));
         var field = bg.gameObject.AddComponent<InputField>();
-        var label = UIKit.Add<Text>("label", bg).rectTransform.Stretch().gameObject.GetComponent<Text>()!;
+        var label = UIBuilder.Add<Text>("label", bg).rectTransform.Stretch().gameObject.GetComponent<Text>()!;
         label.font = TestFonts.Get();
         label.fontSize = 24;
-        var hint = UIKit.Add<Text>("hint", bg);
+        var hint = UIBuilder.Add<Text>("hint", bg);
         field.textComponent = label;
         field.placeholder = hint;
         field.characterLimit = 6;

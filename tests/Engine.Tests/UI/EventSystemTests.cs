@@ -35,12 +35,12 @@ public class EventSystemTests
     {
         var host = new HeadlessHost { ScreenWidth = w, ScreenHeight = h };
         host.Step();
-        return (host, UIKit.Canvas());
+        return (host, UIBuilder.Canvas());
     }
 
     static Button MakeButton(Component parent, Vector2 size, out int[] clicks)
     {
-        var img = UIKit.Add<Image>("button", parent, size);
+        var img = UIBuilder.Add<Image>("button", parent, size);
         var b = img.gameObject.AddComponent<Button>();
         var counter = new int[1];
         b.onClick.AddListener(() => counter[0]++);
@@ -66,13 +66,13 @@ public class EventSystemTests
         {
             Component parent = overlay switch
             {
-                Overlay.OnTopCanvas => UIKit.Canvas("TopCanvas", 10),
-                Overlay.OnCanvasBelow => UIKit.Canvas("Under", -5),
-                Overlay.GroupLetsThrough => UIKit.Rect("group", canvas).gameObject.AddComponent<CanvasGroup>(),
+                Overlay.OnTopCanvas => UIBuilder.Canvas("TopCanvas", 10),
+                Overlay.OnCanvasBelow => UIBuilder.Canvas("Under", -5),
+                Overlay.GroupLetsThrough => UIBuilder.Rect("group", canvas).gameObject.AddComponent<CanvasGroup>(),
                 _ => canvas,
             };
             if (parent is CanvasGroup g) { g.blocksRaycasts = false; g.GetComponent<RectTransform>()!.Stretch(); }
-            var cover = UIKit.Add<Image>("cover", parent).rectTransform.Stretch().gameObject.GetComponent<Image>()!;
+            var cover = UIBuilder.Add<Image>("cover", parent).rectTransform.Stretch().gameObject.GetComponent<Image>()!;
             cover.color = new Color(0, 0, 0, 0);
             cover.raycastTarget = overlay != Overlay.NotARaycastTarget;
             Assert.Null(UIKit.ItemOf(cover)); // nothing of it is drawn
@@ -105,9 +105,9 @@ public class EventSystemTests
     {
         var (host, canvas) = Setup();
         using var _ = host;
-        var outer = UIKit.Add<Recorder>("outer", canvas, new Vector2(400, 400));
-        var inner = UIKit.Add<ClickOnly>("inner", outer, new Vector2(300, 300));
-        var leaf = UIKit.Add<Image>("leaf", inner, new Vector2(100, 100));
+        var outer = UIBuilder.Add<Recorder>("outer", canvas, new Vector2(400, 400));
+        var inner = UIBuilder.Add<ClickOnly>("inner", outer, new Vector2(300, 300));
+        var leaf = UIBuilder.Add<Image>("leaf", inner, new Vector2(100, 100));
         var rootRecorder = canvas.gameObject.AddComponent<Recorder>();
 
         host.Input.Tap(0, 270, 480); // on the leaf: nearest press and click handler is inner
@@ -128,9 +128,9 @@ public class EventSystemTests
     {
         var (host, canvas) = Setup();
         using var _ = host;
-        var list = UIKit.Add<Recorder>("list", canvas, new Vector2(400, 400));
-        UIKit.Add<Image>("listBg", list).rectTransform.Stretch();
-        var item = UIKit.Add<Image>("item", list, new Vector2(200, 100));
+        var list = UIBuilder.Add<Recorder>("list", canvas, new Vector2(400, 400));
+        UIBuilder.Add<Image>("listBg", list).rectTransform.Stretch();
+        var item = UIBuilder.Add<Image>("item", list, new Vector2(200, 100));
         var itemHandler = item.gameObject.AddComponent<ClickOnly>();
         host.Input.Press(0, 270, 480).Move(0, 270, 490).Move(0, 270, 520).Move(0, 270, 540).Release(0);
         host.Step(1);
@@ -149,8 +149,8 @@ public class EventSystemTests
     {
         var (host, canvas) = Setup();
         using var _ = host;
-        var r = UIKit.Add<Recorder>("r", canvas, new Vector2(100, 100));
-        UIKit.Add<Image>("img", r).rectTransform.Stretch();
+        var r = UIBuilder.Add<Recorder>("r", canvas, new Vector2(100, 100));
+        UIBuilder.Add<Image>("img", r).rectTransform.Stretch();
         host.Input.MouseMove(270, 480);
         host.Step(2);
         host.Input.MouseMove(10, 10);
@@ -163,7 +163,7 @@ public class EventSystemTests
     {
         var (host, canvas) = Setup();
         using var _ = host;
-        var bg = UIKit.Add<Image>("bg", canvas).rectTransform.Stretch().gameObject;
+        var bg = UIBuilder.Add<Image>("bg", canvas).rectTransform.Stretch().gameObject;
         var trigger = bg.AddComponent<EventTrigger>();
         var seen = new List<string>();
         trigger.AddListener(EventTriggerType.PointerDown, e => seen.Add("press"));

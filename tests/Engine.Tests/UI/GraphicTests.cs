@@ -44,8 +44,8 @@ public class GraphicTests
 {
     static Image Panel(out Canvas canvas, Vector2? size = null)
     {
-        canvas = UIKit.Canvas();
-        return UIKit.Add<Image>("panel", canvas, size ?? new Vector2(200, 100));
+        canvas = UIBuilder.Canvas();
+        return UIBuilder.Add<Image>("panel", canvas, size ?? new Vector2(200, 100));
     }
 
     [Fact]
@@ -110,10 +110,10 @@ public class GraphicTests
     {
         using var host = new HeadlessHost();
         host.Step();
-        var canvas = UIKit.Canvas();
-        var a = UIKit.Rect("outer", canvas).gameObject.AddComponent<CanvasGroup>();
-        var b = UIKit.Rect("inner", a).gameObject.AddComponent<CanvasGroup>();
-        var image = UIKit.Add<Image>("image", b);
+        var canvas = UIBuilder.Canvas();
+        var a = UIBuilder.Rect("outer", canvas).gameObject.AddComponent<CanvasGroup>();
+        var b = UIBuilder.Rect("inner", a).gameObject.AddComponent<CanvasGroup>();
+        var image = UIBuilder.Add<Image>("image", b);
         a.alpha = outer;
         b.alpha = inner;
         b.ignoreParentGroups = ignoreParents;
@@ -127,9 +127,9 @@ public class GraphicTests
     {
         using var host = new HeadlessHost();
         host.Step();
-        var canvas = UIKit.Canvas();
-        var group = UIKit.Rect("group", canvas).gameObject.AddComponent<CanvasGroup>();
-        var image = UIKit.Add<Image>("image", group);
+        var canvas = UIBuilder.Canvas();
+        var group = UIBuilder.Rect("group", canvas).gameObject.AddComponent<CanvasGroup>();
+        var image = UIBuilder.Add<Image>("image", group);
         group.alpha = -3;
         Assert.Equal(0, group.alpha);
         Assert.Null(UIKit.ItemOf(image));
@@ -143,13 +143,13 @@ public class GraphicTests
     {
         using var host = new HeadlessHost { ScreenWidth = 720, ScreenHeight = 1280 };
         host.Step();
-        var canvas = UIKit.Canvas();
-        var view = UIKit.Add<RectMask2D>("view", canvas, new Vector2(300, 200));
-        var partly = UIKit.Add<Image>("partly", view, new Vector2(100, 100));
+        var canvas = UIBuilder.Canvas();
+        var view = UIBuilder.Add<RectMask2D>("view", canvas, new Vector2(300, 200));
+        var partly = UIBuilder.Add<Image>("partly", view, new Vector2(100, 100));
         partly.rectTransform.anchoredPosition = new Vector2(150, 0); // straddles the right edge
-        var outside = UIKit.Add<Image>("outside", view, new Vector2(100, 100));
+        var outside = UIBuilder.Add<Image>("outside", view, new Vector2(100, 100));
         outside.rectTransform.anchoredPosition = new Vector2(0, 400);
-        var free = UIKit.Add<Image>("free", canvas, new Vector2(100, 100));
+        var free = UIBuilder.Add<Image>("free", canvas, new Vector2(100, 100));
         free.rectTransform.anchoredPosition = new Vector2(0, 400);
 
         var list = UIRenderer.BuildDrawList();
@@ -167,12 +167,12 @@ public class GraphicTests
     {
         using var host = new HeadlessHost();
         host.Step();
-        var top = UIKit.Canvas("TopCanvas", sortingOrder: 10);
-        var main = UIKit.Canvas("Canvas", sortingOrder: 0);
-        var popup = UIKit.Add<Image>("popup", top);
-        var bg = UIKit.Add<Image>("bg", main);
-        var icon = UIKit.Add<Image>("icon", bg);
-        var label = UIKit.Add<Image>("label", main);
+        var top = UIBuilder.Canvas("TopCanvas", sortingOrder: 10);
+        var main = UIBuilder.Canvas("Canvas", sortingOrder: 0);
+        var popup = UIBuilder.Add<Image>("popup", top);
+        var bg = UIBuilder.Add<Image>("bg", main);
+        var icon = UIBuilder.Add<Image>("icon", bg);
+        var label = UIBuilder.Add<Image>("label", main);
         icon.transform.SetAsLastSibling();
 
         var order = UIRenderer.BuildDrawList().AllItems().Select(i => i.graphic.name).ToArray();

@@ -10,8 +10,8 @@ public class ImageTests
 {
     static Image MakeImage(Vector2 size, Sprite? sprite = null)
     {
-        var canvas = UIKit.Canvas();
-        var img = UIKit.Add<Image>("img", canvas, size);
+        var canvas = UIBuilder.Canvas();
+        var img = UIBuilder.Add<Image>("img", canvas, size);
         img.sprite = sprite;
         return img;
     }
@@ -138,8 +138,8 @@ public class ImageTests
     {
         using var host = new HeadlessHost();
         host.Step();
-        var canvas = UIKit.Canvas();
-        var raw = UIKit.Add<RawImage>("raw", canvas, new Vector2(50, 50));
+        var canvas = UIBuilder.Canvas();
+        var raw = UIBuilder.Add<RawImage>("raw", canvas, new Vector2(50, 50));
         var tex = UIKit.Texture(32, 16, Color.white, "avatar");
         raw.texture = tex;
         raw.uvRect = new Rect(0.5f, 0, 0.5f, 0.25f);

@@ -12,7 +12,7 @@ public class LayoutTests
 
     static RectTransform Child(Component parent, string name, float prefW = -1, float prefH = -1, float flexW = -1, float flexH = -1)
     {
-        var rt = UIKit.Rect(name, parent, new Vector2(10, 10));
+        var rt = UIBuilder.Rect(name, parent, new Vector2(10, 10));
         var le = rt.gameObject.AddComponent<LayoutElement>();
         le.preferredWidth = prefW; le.preferredHeight = prefH; le.flexibleWidth = flexW; le.flexibleHeight = flexH;
         return rt;
@@ -34,7 +34,7 @@ public class LayoutTests
     {
         var (host, canvas) = Setup();
         using var _ = host;
-        var group = UIKit.Rect("list", canvas, new Vector2(300, 500)).gameObject.AddComponent<VerticalLayoutGroup>();
+        var group = UIBuilder.Rect("list", canvas, new Vector2(300, 500)).gameObject.AddComponent<VerticalLayoutGroup>();
         group.padding = new RectOffset(10, 20, 5, 0);
         group.spacing = 8;
         group.childForceExpandHeight = false;
@@ -64,7 +64,7 @@ public class LayoutTests
     {
         var (host, canvas) = Setup();
         using var _ = host;
-        var row = UIKit.Rect("row", canvas, new Vector2(400, 80)).gameObject.AddComponent<HorizontalLayoutGroup>();
+        var row = UIBuilder.Rect("row", canvas, new Vector2(400, 80)).gameObject.AddComponent<HorizontalLayoutGroup>();
         row.childForceExpandWidth = false;
         row.spacing = 10;
         var fixedOne = Child(row, "fixed", prefW: 100);
@@ -86,14 +86,14 @@ public class LayoutTests
     {
         var (host, canvas) = Setup();
         using var _ = host;
-        var grid = UIKit.Rect("grid", canvas, new Vector2(320, 400)).gameObject.AddComponent<GridLayoutGroup>();
+        var grid = UIBuilder.Rect("grid", canvas, new Vector2(320, 400)).gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = new Vector2(100, 50);
         grid.spacing = new Vector2(10, 10);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 3;
         grid.startCorner = corner;
         grid.startAxis = axis;
-        var cells = Enumerable.Range(0, 7).Select(i => UIKit.Rect("c" + i, grid)).ToList();
+        var cells = Enumerable.Range(0, 7).Select(i => UIBuilder.Rect("c" + i, grid)).ToList();
         host.Step();
         Assert.Equal(new Rect(x, y, 100, 50), FromTopLeft(cells[index]));
         Assert.Equal(3 * 50 + 2 * 10, grid.preferredHeight);
@@ -104,7 +104,7 @@ public class LayoutTests
     {
         var (host, canvas) = Setup();
         using var _ = host;
-        var text = UIKit.Add<Text>("label", canvas, new Vector2(10, 10));
+        var text = UIBuilder.Add<Text>("label", canvas, new Vector2(10, 10));
         text.font = TestFonts.Get();
         text.fontSize = 30;
         text.text = "Coins 1234";
@@ -120,7 +120,7 @@ public class LayoutTests
         Assert.True(text.rectTransform.rect.width > size.X);
         Assert.Equal(13 * 4 - 4, text.meshVertices.Count); // every glyph fits in the fitted box
 
-        var content = UIKit.Rect("content", canvas, new Vector2(300, 0));
+        var content = UIBuilder.Rect("content", canvas, new Vector2(300, 0));
         var v = content.gameObject.AddComponent<VerticalLayoutGroup>();
         v.childForceExpandHeight = false;
         v.spacing = 5;

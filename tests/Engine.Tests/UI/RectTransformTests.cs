@@ -26,20 +26,20 @@ public class RectTransformTests
     {
         using var host = new HeadlessHost { ScreenWidth = 720, ScreenHeight = 1280 };
         host.Step();
-        var canvas = UIKit.Canvas(match: match);
+        var canvas = UIBuilder.Canvas(match: match);
         // Top-right corner, pivot at its own top-right, 20 in and 30 down.
-        var badge = UIKit.Rect("badge", canvas, new Vector2(100, 50));
+        var badge = UIBuilder.Rect("badge", canvas, new Vector2(100, 50));
         badge.anchorMin = badge.anchorMax = Vector2.One;
         badge.pivot = Vector2.One;
         badge.anchoredPosition = new Vector2(-20, -30);
         // Stretched over the bottom half, 10 in from every edge.
-        var bar = UIKit.Rect("bar", canvas);
+        var bar = UIBuilder.Rect("bar", canvas);
         bar.anchorMin = Vector2.Zero;
         bar.anchorMax = new Vector2(1, 0.5f);
         bar.offsetMin = new Vector2(10, 10);
         bar.offsetMax = new Vector2(-10, -10);
         // Inside the bar: pivot top-left, anchored to the bar's centre.
-        var chip = UIKit.Rect("chip", bar, new Vector2(40, 20));
+        var chip = UIBuilder.Rect("chip", bar, new Vector2(40, 20));
         chip.pivot = new Vector2(0, 1);
         chip.anchoredPosition = new Vector2(5, -5);
 
@@ -64,10 +64,10 @@ public class RectTransformTests
     {
         using var host = new HeadlessHost { ScreenWidth = 720, ScreenHeight = 1280 };
         host.Step();
-        var canvas = UIKit.Canvas();
-        var panel = UIKit.Rect("panel", canvas, new Vector2(400, 300));
+        var canvas = UIBuilder.Canvas();
+        var panel = UIBuilder.Rect("panel", canvas, new Vector2(400, 300));
         panel.pivot = new Vector2(0, 1); // its children measure from the top-left
-        var item = UIKit.Rect("item", panel, new Vector2(50, 50));
+        var item = UIBuilder.Rect("item", panel, new Vector2(50, 50));
         item.anchoredPosition = new Vector2(10, 20);
         // anchors at the centre of a top-left-pivoted parent: the centre is at (200, -150) in its space
         Assert.Equal(new Vector3(210, -130, 0), item.transform.localPosition);
@@ -92,13 +92,13 @@ public class RectTransformTests
     {
         using var host = new HeadlessHost { ScreenWidth = 720, ScreenHeight = 1280 };
         host.Step();
-        var canvas = UIKit.Canvas();
-        var left = UIKit.Rect("left", canvas, new Vector2(200, 200));
+        var canvas = UIBuilder.Canvas();
+        var left = UIBuilder.Rect("left", canvas, new Vector2(200, 200));
         left.anchoredPosition = new Vector2(-200, 0);
-        var right = UIKit.Rect("right", canvas, new Vector2(300, 100));
+        var right = UIBuilder.Rect("right", canvas, new Vector2(300, 100));
         right.anchoredPosition = new Vector2(200, 0);
         right.pivot = new Vector2(0, 0);
-        var item = UIKit.Rect("item", left, new Vector2(20, 20));
+        var item = UIBuilder.Rect("item", left, new Vector2(20, 20));
         item.anchorMin = item.anchorMax = new Vector2(1, 1);
         item.anchoredPosition = new Vector2(-15, -15);
         var worldBefore = item.GetWorldRect();
@@ -119,13 +119,13 @@ public class RectTransformTests
     {
         using var host = new HeadlessHost { ScreenWidth = 720, ScreenHeight = 1280 };
         host.Step();
-        var canvas = UIKit.Canvas();
-        var holder = UIKit.Rect("holder", canvas, new Vector2(500, 500));
+        var canvas = UIBuilder.Canvas();
+        var holder = UIBuilder.Rect("holder", canvas, new Vector2(500, 500));
         holder.pivot = new Vector2(0, 1);
-        var template = UIKit.Rect("template", canvas, new Vector2(120, 80));
+        var template = UIBuilder.Rect("template", canvas, new Vector2(120, 80));
         template.anchorMin = template.anchorMax = new Vector2(0.5f, 1);
         template.anchoredPosition = new Vector2(0, -60);
-        var label = UIKit.Rect("label", template).Stretch();
+        var label = UIBuilder.Rect("label", template).Stretch();
         label.offsetMin = new Vector2(4, 4);
 
         var copy = EngineObject.Instantiate(template.gameObject, holder.transform).GetComponent<RectTransform>()!;
@@ -144,8 +144,8 @@ public class RectTransformTests
     {
         using var host = new HeadlessHost { ScreenWidth = 720, ScreenHeight = 1280 };
         host.Step();
-        var canvas = UIKit.Canvas();
-        var box = UIKit.Rect("box", canvas, new Vector2(100, 40));
+        var canvas = UIBuilder.Canvas();
+        var box = UIBuilder.Rect("box", canvas, new Vector2(100, 40));
         box.transform.localEulerAngles = new Vector3(0, 0, 90);
         box.transform.localScale = new Vector3(2, 2, 1);
         // Centre of the screen is the box's pivot; local +X points up on the screen after the turn.

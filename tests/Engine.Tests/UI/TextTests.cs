@@ -17,8 +17,8 @@ public class TextTests
 {
     static Text MakeText(string content, Vector2 size, int fontSize = 20)
     {
-        var canvas = UIKit.Canvas();
-        var t = UIKit.Add<Text>("text", canvas, size);
+        var canvas = UIBuilder.Canvas();
+        var t = UIBuilder.Add<Text>("text", canvas, size);
         t.font = TestFonts.Get();
         t.fontSize = fontSize;
         t.text = content;
@@ -221,8 +221,8 @@ public class TextTests
                 coverage += tex.GetPixel32((int)(mid.X * tex.width) + dx, (int)((1 - mid.Y) * tex.height) + dy).a;
         Assert.True(coverage > 0, "the glyph's pixels are in the atlas");
 
-        var canvas = UIKit.Canvas();
-        var t = UIKit.Add<Text>("t", canvas, new Vector2(600, 400));
+        var canvas = UIBuilder.Canvas();
+        var t = UIBuilder.Add<Text>("t", canvas, new Vector2(600, 400));
         t.font = fresh;
         t.fontSize = 20;
         t.text = "Atlas";

@@ -7,7 +7,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-/// <summary>Small builders for UI trees in tests.</summary>
+/// <summary>What the UI tests need beside the engine's <see cref="UIBuilder"/>: a reference screen, draw items, textures, areas.</summary>
 internal static class UIKit
 {
     /// <summary>A host with a 720 × 1280 screen (scale 1) that has run a frame, and a canvas on it.</summary>
@@ -15,42 +15,7 @@ internal static class UIKit
     {
         var host = new HeadlessHost { ScreenWidth = 720, ScreenHeight = 1280 };
         host.Step();
-        return (host, Canvas());
-    }
-
-    /// <summary>A root canvas scaled from 720 × 1280 (matching the width unless told otherwise).</summary>
-    public static Canvas Canvas(string name = "Canvas", int sortingOrder = 0, float match = 0f)
-    {
-        var go = new GameObject(name);
-        var canvas = go.AddComponent<Canvas>();
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.matchWidthOrHeight = match;
-        canvas.sortingOrder = sortingOrder;
-        return canvas;
-    }
-
-    public static RectTransform Rect(string name, Component parent, Vector2? size = null)
-    {
-        var go = new GameObject(name, parent.transform);
-        var rt = go.AddComponent<RectTransform>();
-        if (size is { } s) rt.sizeDelta = s;
-        return rt;
-    }
-
-    public static T Add<T>(string name, Component parent, Vector2? size = null) where T : Component, new()
-    {
-        var rt = Rect(name, parent, size);
-        return rt.gameObject.AddComponent<T>();
-    }
-
-    /// <summary>Stretches a rectangle over its whole parent.</summary>
-    public static RectTransform Stretch(this RectTransform rt)
-    {
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.offsetMin = Vector2.Zero;
-        rt.offsetMax = Vector2.Zero;
-        return rt;
+        return (host, UIBuilder.Canvas());
     }
 
     public static Rect WorldRect(Component c) => c.gameObject.GetComponent<RectTransform>()!.GetWorldRect();

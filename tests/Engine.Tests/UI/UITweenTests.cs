@@ -13,9 +13,9 @@ public class UITweenTests
     {
         using var host = new HeadlessHost();
         host.Step();
-        var canvas = UIKit.Canvas();
-        var group = UIKit.Rect("group", canvas).gameObject.AddComponent<CanvasGroup>();
-        var img = UIKit.Add<Image>("img", group);
+        var canvas = UIBuilder.Canvas();
+        var group = UIBuilder.Rect("group", canvas).gameObject.AddComponent<CanvasGroup>();
+        var img = UIBuilder.Add<Image>("img", group);
         img.DoColor(new Color(1, 0, 0, 1), 0.5f).SetEase(Ease.Linear);
         group.DoFade(0f, 0.5f).SetEase(Ease.Linear);
         host.StepSeconds(0.25);

@@ -206,7 +206,7 @@ public class PanelTests
         s.Run();
         s.Host.Input.Drag(0, at, at + new Vector2(80, 0), steps: 4).Release(0);
         s.Run();
-        Assert.Equal(0, s.Touch.RaysCast);
+        Assert.Equal(0, s.TapsCast);
         Assert.Equal(0, s.Ctrl.UsedSteps);
         Assert.Equal(Game.Core.CubeState.Stable, cube.cubeState);
 
@@ -214,7 +214,7 @@ public class PanelTests
         s.Run(30);
         s.Host.Input.Tap(0, at.X, at.Y);
         s.Run();
-        Assert.Equal(1, s.Touch.RaysCast);
+        Assert.Equal(1, s.TapsCast);
         Assert.Equal(1, s.Ctrl.UsedSteps);
     }
 }

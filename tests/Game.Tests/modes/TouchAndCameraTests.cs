@@ -32,7 +32,13 @@ public sealed class TouchScene : IDisposable
         Ctrl = (NormalModelCtrl)BaseModelCtrl.Instance!;
         Touch = GameObject.FindAll<BackGroundTouchCtrl>().Single();
         Camera = GameObject.FindAll<GameCameraCtrl>().Single();
+        Touch.TapCast += Taps.Add;
     }
+
+    /// <summary>The screen points of the taps the touch surface cast through the camera.</summary>
+    public readonly List<Vector3> Taps = new();
+
+    public int TapsCast => Taps.Count;
 
     public int ClicksLogged => Log.RecentLines().Count(l => l.StartsWith("cubeItemCtrl"));
 
@@ -64,7 +70,8 @@ public class TouchAndCameraTests
         Log.ClearRecent();
         s.Host.Input.Tap(0, at.X, at.Y);
         s.Run();
-        Assert.Equal(1, s.Touch.RaysCast);
+        Assert.Equal(1, s.TapsCast);
+        Assert.Equal(new Vector3(at.X, at.Y, 0), s.Taps[0]);
         Assert.Equal(1, s.ClicksLogged);
         Assert.NotEqual(CubeState.Stable, cube.cubeState);
         Assert.Equal(1, s.Ctrl.UsedSteps);
@@ -73,7 +80,7 @@ public class TouchAndCameraTests
         var (at2, _) = s.VisibleBlock();
         s.Host.Input.Press(0, at2.X, at2.Y).Move(0, at2.X + 3, at2.Y - 2).Release(0);
         s.Run(4);
-        Assert.Equal(2, s.Touch.RaysCast);
+        Assert.Equal(2, s.TapsCast);
     }
 
     [Fact]
@@ -85,7 +92,7 @@ public class TouchAndCameraTests
         Log.ClearRecent();
         s.Host.Input.Drag(0, at, at + new Vector2(60, 0), steps: 4).Release(0);
         s.Run(8);
-        Assert.Equal(0, s.Touch.RaysCast);
+        Assert.Equal(0, s.TapsCast);
         Assert.Equal(0, s.ClicksLogged);
         Assert.True(MathF.Abs(Quaternion.Dot(before, s.Camera.transform.rotation)) < 0.9999f, "the camera turned");
         // Still looking at the board from the view's distance.
@@ -100,7 +107,7 @@ public class TouchAndCameraTests
         float view = s.Camera.DefaultFollowDis;
         // A button in the corner: a finger that lands on it is not a press of the touch surface.
         var canvas = GameObject.Find("Canvas")!;
-        var button = SceneCommon.AddUi<Image>("Button", canvas, new Vector2(1f, 0f), new Vector2(-60, 60), new Vector2(120, 120));
+        var button = UIBuilder.Add<Image>("Button", canvas.transform, new Vector2(1f, 0f), new Vector2(-60, 60), new Vector2(120, 120));
         s.Run(1);
         var c = new Vector2(270, 480);
         s.Host.Input.Press(0, c.X - 50, c.Y);
@@ -123,7 +130,7 @@ public class TouchAndCameraTests
         s.Run(65);
         Assert.InRange(s.Camera.FollowDis, 0.5f * view - 1e-3f, 1.5f * view + 1e-3f);
         Assert.True(s.Camera.FollowDis > 0.5f * view, "fingers together move the camera away");
-        Assert.Equal(0, s.Touch.RaysCast);
+        Assert.Equal(0, s.TapsCast);
     }
 
     [Fact]
@@ -166,7 +173,8 @@ public class TouchAndCameraTests
         s.Run(1);
         s.Host.Input.Release(1);
         s.Run(2);
-        Assert.Equal(1, s.Touch.RaysCast);
+        Assert.Equal(1, s.TapsCast);
+        Assert.Equal(new Vector3(at.X, at.Y, 0), s.Taps[0]);
         Assert.NotEqual(CubeState.Stable, cube.cubeState);
     }
 
@@ -181,7 +189,7 @@ public class TouchAndCameraTests
         s.Run(6);
         s.Host.Input.Cancel(0).Cancel(1);
         s.Run(3);
-        Assert.Equal(0, s.Touch.RaysCast);
+        Assert.Equal(0, s.TapsCast);
         Assert.Equal(0, s.Ctrl.UsedSteps);
         Assert.Equal(0f, s.Touch.TwoTouchDistance);
     }
@@ -195,7 +203,7 @@ public class TouchAndCameraTests
         Log.ClearRecent();
         s.Host.Input.Tap(0, at.X, at.Y);
         s.Run();
-        Assert.Equal(1, s.Touch.RaysCast);
+        Assert.Equal(1, s.TapsCast);
         // The ray passes the Obs block and may find the block behind it, never the Obs one.
         Assert.Equal(CubeState.Stable, cube.cubeState);
 
@@ -369,7 +377,7 @@ public class InputCtrlTests
     {
         using var host = new HeadlessHost();
         var canvas = SceneCommon.AddCanvas("Canvas", 0);
-        var box = SceneCommon.AddUi<Image>("Field", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 80));
+        var box = UIBuilder.Add<Image>("Field", canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 80));
         var field = box.gameObject.AddComponent<InputField>();
         field.textComponent = SceneCommon.AddText("Text", field.gameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 70), "", 30, Color.black);
         var ctrl = field.gameObject.AddComponent<InputCtrl>();

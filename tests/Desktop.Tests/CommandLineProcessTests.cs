@@ -1,0 +1,37 @@
+namespace Desktop.Tests;
+
+public class CommandLineProcessTests
+{
+    [Theory]
+    [InlineData("--size 12x", "--size needs")]
+    [InlineData("--lang fr", "--lang needs one of zh-Hans, en, zh-Hant")]
+    [InlineData("--draw fancy", "--draw needs instanced or naive")]
+    [InlineData("--frobnicate", "unknown option --frobnicate")]
+    [InlineData("--province 35", "--province needs a number from 0 to 34")]
+    [InlineData("--host-demo movie", "--host-demo needs video, interstitial or tip")]
+    [InlineData("--open-id", "--open-id needs an id")]
+    public void Bad_options_are_named_and_the_app_exits_with_2(string args, string message)
+    {
+        var run = AppRun.Start(args);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Output);
+    }
+
+    [Fact]
+    public void Headless_run_of_the_demo_needs_no_display()
+    {
+        var dir = AppRun.TempDir("headless");
+        var run = AppRun.Start($"--headless --scene EngineDemo --frames 30 --data-dir \"{dir}\"", new Dictionary<string, string> { ["DISPLAY"] = "" });
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Ran 30 frames", run.Output);
+    }
+
+    [Fact]
+    public void With_autoplay_the_game_clears_the_warm_up_box_by_itself()
+    {
+        var dir = AppRun.TempDir("autoplay");
+        var run = AppRun.Start($"--headless --autoplay --frames 900 --server \"\" --data-dir \"{dir}\"", new Dictionary<string, string> { ["DISPLAY"] = "" });
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Level board started", run.Output);
+    }
+}
