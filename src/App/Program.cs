@@ -65,14 +65,26 @@ public static class Program
         GoOnline(cl);
     }
 
-    /// <summary>Logs in at the game server and signs up (without a server the game plays offline).</summary>
+    /// <summary>
+    /// Logs in at the game server, signs up and merges the server's copy of the player record
+    /// into the local one (without a server the game plays offline).
+    /// </summary>
     static void GoOnline(CommandLine cl)
     {
         if (cl.Server is not null) Game.Net.SimpleSocketCtrl.Instance.UrlHead = cl.Server.TrimEnd('/');
         if (Game.Net.SimpleSocketCtrl.Instance.UrlHead.Length == 0) return;
+        Game.Net.PlayerRecordSync.Connect();
         Game.Net.OpenIdLogin.EnsureOpenId(() => Game.Net.SimpleSocketCtrl.Instance.SignUp(
-            () => Log.Write("Online: signed up at", Game.Net.SimpleSocketCtrl.Instance.UrlHead),
-            () => Log.Write("Online: no game server at", Game.Net.SimpleSocketCtrl.Instance.UrlHead, "- playing offline")));
+            () =>
+            {
+                Log.Write("Online: signed up at", Game.Net.SimpleSocketCtrl.Instance.UrlHead);
+                Game.Net.PlayerRecordSync.MergeAtStart(() => Log.Write("Online: the player record is merged with the server's"));
+            },
+            () =>
+            {
+                Log.Write("Online: no game server at", Game.Net.SimpleSocketCtrl.Instance.UrlHead, "- playing offline");
+                Game.Net.PlayerRecordSync.MergeAtStart(null);
+            }));
     }
 
     static int RunHeadless(CommandLine cl)

@@ -105,6 +105,7 @@ public static partial class PlayerDataManage
         DigSkinIndex = new List<int>(DefaultDigSkinIndex);
         orderList = null;
         GetOnlineSkinData = GetOnlineCoinData = GetOnlineLevelData = 0;
+        AchieveDataManage.ResetTable();
         RecordValues.ResetWarnings();
     }
 
@@ -225,7 +226,13 @@ public static partial class PlayerDataManage
         }
     }
 
-    /// <summary>Uploads the level-data text through the server mirror (skipped with a log line while none is plugged in).</summary>
+    /// <summary>
+    /// Merges a level-data text received from the game server into the record, item by item,
+    /// never lowering what the player earned (<see cref="LevelDataText.Merge"/>).
+    /// </summary>
+    public static void GetLevelData(string levelData) => LevelDataText.Merge(levelData);
+
+    /// <summary>Uploads the level-data text (<see cref="LevelDataText.Build"/>) through the server mirror (skipped with a log line while none is plugged in).</summary>
     public static void SaveLevelData()
     {
         var upload = UploadLevelData;
