@@ -31,7 +31,12 @@ sealed unsafe class DesktopAudio : IAudioBackend, IDisposable
 
     public DesktopAudio()
     {
+        // A machine without a sound device: ALSA's and the device's own complaints stay off the
+        // terminal, and the line below says it all.
+        AlsaErrors.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Ready = Raylib.IsAudioDeviceReady();
         Log.Write(Ready ? "Audio: device ready" : "Audio: no audio device; the game runs silently (sounds are still tracked)");
     }

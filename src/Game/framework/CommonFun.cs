@@ -36,8 +36,9 @@ public static class CommonFun
     /// The coin flight: <paramref name="num"/> copies of <paramref name="obj"/> under
     /// <paramref name="parent"/> start at <paramref name="startpos"/>, scatter up to 150 units each
     /// way in 0.3 s, then fly to <paramref name="endpos"/> (world positions, z 0). Each landing calls
-    /// <paramref name="onecallfunc"/> and removes its copy; the last copy's landing also calls
-    /// <paramref name="allcallfunc"/>.
+    /// <paramref name="onecallfunc"/> and removes its copy; the last landing also calls
+    /// <paramref name="allcallfunc"/> (copies scattered nearer land sooner, so that is not always the
+    /// last copy made).
     /// </summary>
     public static void getRewardAni(Vector2 startpos, Vector2 endpos, GameObject obj, Transform parent, int num, EventCallBack? onecallfunc, EventCallBack? allcallfunc)
     {
@@ -46,9 +47,9 @@ public static class CommonFun
             log("getRewardAni: no coin or no parent; nothing flies");
             return;
         }
+        int landed = 0;
         for (int i = 0; i < num; i++)
         {
-            bool last = i == num - 1;
             var coin = EngineObject.Instantiate(obj);
             coin.SetActive(true);
             coin.transform.localScale = new Vector3(CoinScale, CoinScale, CoinScale);
@@ -61,7 +62,7 @@ public static class CommonFun
             flight.AppendCallback(() =>
             {
                 onecallfunc?.Invoke();
-                if (last) allcallfunc?.Invoke();
+                if (++landed == num) allcallfunc?.Invoke(); // the last to land, whichever copy that is
                 EngineObject.Destroy(coin);
             });
             flight.SetTarget(coin.transform);
