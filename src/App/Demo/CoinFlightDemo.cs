@@ -38,29 +38,29 @@ public static class CoinFlightDemo
         EffectManager.Ensure();
 
         var canvas = SceneCommon.AddCanvas("Canvas", 0);
-        var coinSprite = SceneCommon.SpriteOf("UI/Icon_Coin");
+        var coinSprite = UIBuilder.SpriteOf("UI/Icon_Coin");
 
         // The coin counter across the top.
-        var bar = SceneCommon.AddUi<Image>("CoinBar", canvas, new Vector2(0.5f, 1f), new Vector2(0, -88), new Vector2(320, 96));
+        var bar = UIBuilder.Add<Image>("CoinBar", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0, -88), new Vector2(320, 96));
         bar.color = HudBar;
         bar.raycastTarget = false;
-        var icon = SceneCommon.AddUi<Image>("CoinIcon", bar.gameObject, new Vector2(0f, 0.5f), new Vector2(56, 0), new Vector2(76, 76));
+        var icon = UIBuilder.Add<Image>("CoinIcon", bar, new Vector2(0f, 0.5f), new Vector2(56, 0), new Vector2(76, 76));
         icon.sprite = coinSprite;
         icon.raycastTarget = false;
         var count = SceneCommon.AddText("CoinCount", bar.gameObject, new Vector2(0.5f, 0.5f), new Vector2(36, 0), new Vector2(200, 80), StartCoins.ToString(), 44, Color.white);
 
         // The reward card in the middle.
-        var card = SceneCommon.AddUi<Image>("RewardCard", canvas, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(480, 400));
-        card.sprite = SceneCommon.SpriteOf("UI/Panel", new Vector4(64, 64, 64, 64));
+        var card = UIBuilder.Add<Image>("RewardCard", canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(480, 400));
+        card.sprite = UIBuilder.SpriteOf("UI/Panel", new Vector4(64, 64, 64, 64));
         card.type = Image.Type.Sliced;
         card.raycastTarget = false;
-        var reward = SceneCommon.AddUi<Image>("RewardCoin", card.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(150, 150));
+        var reward = UIBuilder.Add<Image>("RewardCoin", card, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(150, 150));
         reward.sprite = coinSprite;
         reward.raycastTarget = false;
         SceneCommon.AddText("RewardText", card.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0, -105), new Vector2(400, 70), "+" + Coins, 48, Title);
 
         // The coin that is copied for the flight, hidden.
-        var coin = SceneCommon.AddUi<Image>("FlyCoin", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        var coin = UIBuilder.Add<Image>("FlyCoin", canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
         coin.sprite = coinSprite;
         coin.raycastTarget = false;
         coin.gameObject.SetActive(false);
