@@ -189,6 +189,55 @@ public class HostFacadeTests
         Assert.Equal(("idfa-1", "ua/2", "desk 3"), (f.Bridge._idfa, f.Bridge._ua, f.Bridge._device));
         Assert.Contains("------checkNetWork--------_>>idfa-1", Log.RecentLines());
         Assert.Contains(Log.RecentLines(), l => l.Contains("InitSDK_Success, which is no message of the facade"));
+        Assert.Single(Log.RecentLines(), l => l.Contains("no message of the facade")); // the device texts are taken
+    }
+
+    [Fact]
+    public void A_long_vibration_shakes_longer_than_a_short_one_and_without_a_camera_nothing_happens()
+    {
+        using var f = new HostFixture();
+        f.Facade.Vibrate(false);
+        float shortShake = f.Activity.LastShake!.Remaining;
+        f.Host.Step(60);
+        f.Facade.Vibrate(true);
+        Assert.Equal(DesktopActivity.LongVibrationSeconds, f.Activity.LastShake.Remaining);
+        Assert.Equal(DesktopActivity.ShortVibrationSeconds, shortShake);
+        f.Host.Step(60);
+
+        EngineObject.Destroy(f.Camera!.gameObject);
+        f.Host.Step();
+        var before = f.Activity.LastShake;
+        f.Facade.Vibrate(false);
+        f.Host.Step(3);
+        Assert.Same(before, f.Activity.LastShake);
+    }
+
+    [Fact]
+    public void Screen_record_shares_answer_by_message_each_into_its_own_slot()
+    {
+        using var f = new HostFixture();
+        var seen = new List<string>();
+        f.Facade.shareRecordSuccessCallback = () => seen.Add("success");
+        f.Facade.shareRecordFailCallback = () => seen.Add("fail");
+        f.Facade.shareRecordErrorCallback = () => seen.Add("error");
+        foreach (var m in new[] { "FailCallback_ShareRecord", "ErrorCallback_ShareRecord", "SuccessCallback_ShareRecord", "FailCallback_ShareRecord" })
+            f.Facade.ReceiveHostMessage(m, "");
+        Assert.Equal(new[] { "fail", "error", "success" }, seen); // each runs once, then its slot is empty
+        Assert.Equal(-50f, f.Facade.Timer_InterstitialAd); // a share is no advert
+    }
+
+    [Fact]
+    public void Without_HaveAD_the_bridge_never_fetches_the_activity_and_sends_nothing()
+    {
+        using var f = new HostFixture();
+        var bridge = new GameObject("Other").AddComponent<Nativebridge>(); // not the facade: a bridge of its own
+        bridge.HaveAD = false;
+        Log.ClearRecent();
+        bridge.ShowTips("never");
+        bridge.Vibrate(false);
+        Assert.Null(bridge.currentActivity);
+        Assert.Empty(f.Calls);
+        Assert.Contains(Log.RecentLines(), l => l == "Nativebridge: no host activity for showTips; not sent");
     }
 
     [Theory]
@@ -201,6 +250,13 @@ public class HostFacadeTests
         using var f = new HostFixture();
         Log.ClearRecent();
         f.Activity.Call(method, 42);
+        if (method.StartsWith("postMessage"))
+        {
+            // Texts in the wrong number, or one of them no text.
+            f.Activity.Call(method, "normal", 7, "0", "1");
+            f.Activity.Call(method, "normal", 7, "0");
+            f.Activity.Call(method, "normal", "Enter_Main");
+        }
         f.Host.Step();
         Assert.Contains(Log.RecentLines(), l => l.StartsWith("DesktopActivity: "));
         Assert.Empty(f.Activity.Analytics.Read());

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Networking;
 using Game.Platform;
 using Game.Tests.net;
 
@@ -151,5 +152,26 @@ public class HostStorageTests
         f.Bridge.StartCoroutine(f.Bridge.PostRequest(server.Url + "/locate"));
         f.Host.StepUntilReal(() => Log.RecentLines().Contains("Event upload: no endpoint is set; nothing sent"), "the skipped upload");
         Assert.Equal(3, server.Targets.Count);
+    }
+
+    [Fact]
+    public void An_event_upload_whose_location_fails_or_is_no_record_logs_it_and_goes_on_safely()
+    {
+        using var server = new CannedServer("not json");
+        using var f = new HostFixture($$"""{ "EventUploadUrl": "{{server.Url}}/upload" }""");
+        Log.ClearRecent();
+        f.Bridge.StartCoroutine(f.Bridge.PostRequest(server.Url + "/locate"));
+        f.Host.StepUntilReal(() => server.Targets.Count == 2 && WebRequest.InFlightCount == 0, "the upload");
+        Assert.Contains(Log.RecentLines(), l => l.StartsWith("IP location reply is no location record"));
+        Assert.EndsWith("&ip=&ua=&model=&gameKey=QuillRunner_IOS", server.Targets[1]);
+
+        // No location service at all: nothing is uploaded.
+        int port = CannedServer.FreePort();
+        Log.ClearRecent();
+        f.Bridge.StartCoroutine(f.Bridge.PostRequest($"http://127.0.0.1:{port}/locate"));
+        f.Host.StepUntilReal(() => WebRequest.InFlightCount == 0 && !Log.RecentLines().Contains("Success Url") && Log.RecentLines().Count > 0, "the failed location");
+        f.Host.Step(3);
+        Assert.Equal(2, server.Targets.Count);
+        Assert.DoesNotContain("Success Url", Log.RecentLines());
     }
 }
