@@ -140,10 +140,12 @@ public sealed class SimPlayer(int index, HttpClient http, string playUrl, string
 
     Task Think() => thinkMs == 0 ? Task.CompletedTask : Task.Delay(_random.Next(thinkMs / 2, thinkMs * 3 / 2 + 1));
 
+    // A player's record only grows from round to round, as the game's does: the server joins each
+    // upload with what it holds, so the last upload is also what is read back.
     string LevelText(int round)
-        => $"DigRecoder_900000,ArrowLevel_{6 + round / 10},NormalRecoder_{900 - round % 500},ChallengeRecoder_900000,ArrowRecoder_900000,"
+        => $"DigRecoder_900000,ArrowLevel_{6 + round / 10},NormalRecoder_{900 - Math.Min(round, 800)},ChallengeRecoder_900000,ArrowRecoder_900000,"
            + $"RecoverCubeCount_{round * 40},ChallengeWinCount_0,ChallengeFailCount_0,WinCount_{round},FailCount_{round / 3},DigWinCount_0,DigFailCount_0,"
-           + $"ArrowWinCount_0,ArrowFailCount_0,UnlimitedWinCount_0,UnlimitedFailCount_0,OrderIds_,InviteFriendCount_0,ChallengeData_0_-1,AchieveData_0_{round % 4}";
+           + $"ArrowWinCount_0,ArrowFailCount_0,UnlimitedWinCount_0,UnlimitedFailCount_0,OrderIds_,InviteFriendCount_0,ChallengeData_0_-1,AchieveData_0_{Math.Min(5, round / 10)}";
 
     public async Task RunAsync(Stopwatch clock, TimeSpan deadline)
     {

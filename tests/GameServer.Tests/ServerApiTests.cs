@@ -73,7 +73,7 @@ public abstract class ServerApiTests<TFixture>(TFixture server) : IClassFixture<
     }
 
     [SkippableFact]
-    public async Task Level_data_round_trips_as_uploaded()
+    public async Task Level_data_round_trips_as_uploaded_and_a_later_upload_joins_it()
     {
         SkipIfUnavailable();
         var (id, _) = await Server.NewPlayerAsync();
@@ -83,8 +83,33 @@ public abstract class ServerApiTests<TFixture>(TFixture server) : IClassFixture<
             + string.Join(",", Enumerable.Range(0, 400).Select(i => $"SkinWinCount_{i}_{i % 7}")) + ",AchieveData_0_2";
         await OkAsync(V + "set_leveldata", new { openid = id, platform = 2, level_data = text });
         Assert.Equal(text, (string)(await OkAsync(V + "get_leveldata", new { openid = id, platform = 2 }))["leveldata"]!);
-        await OkAsync(V + "set_leveldata", new { openid = id, platform = 2, level_data = "WinCount_4" });
-        Assert.Equal("WinCount_4", (string)(await OkAsync(V + "get_leveldata", new { openid = id, platform = 2 }))["leveldata"]!);
+        // Another installation that knows less sends its record: what the first one sent stays.
+        await OkAsync(V + "set_leveldata", new { openid = id, platform = 2, level_data = "WinCount_4,NormalRecoder_90,OrderIds_ffff,ChallengeData_2_40" });
+        // The upload's items come first, in its order, then those only the stored text had.
+        var joined = (string)(await OkAsync(V + "get_leveldata", new { openid = id, platform = 2 }))["leveldata"]!;
+        Assert.StartsWith("WinCount_4,NormalRecoder_57,OrderIds_ffff/0a1b/2c3d,ChallengeData_2_40,DigRecoder_900000,ArrowLevel_6,ChallengeRecoder_900000,", joined);
+        var expected = text.Replace(",WinCount_3,", ",WinCount_4,").Replace("OrderIds_0a1b/2c3d", "OrderIds_ffff/0a1b/2c3d") + ",ChallengeData_2_40";
+        Assert.Equal(expected.Split(',').Order(), joined.Split(',').Order());
+    }
+
+    [SkippableFact]
+    public async Task Level_data_sent_at_once_by_several_installations_keeps_every_ones_progress()
+    {
+        SkipIfUnavailable();
+        var (id, _) = await Server.NewPlayerAsync();
+        // Twelve uploads at the same moment, each with a counter and a challenge level of its own.
+        var uploads = Enumerable.Range(0, 12).Select(i => Server.PostAsync(V + "set_leveldata",
+            new { openid = id, platform = 2, level_data = $"WinCount_{i},SkinWinCount_{i}_{i + 1},ChallengeData_{i}_{100 - i},OrderIds_o{i}" }));
+        foreach (var (status, _) in await Task.WhenAll(uploads)) Assert.Equal(200, status);
+        var stored = ((string)(await OkAsync(V + "get_leveldata", new { openid = id, platform = 2 }))["leveldata"]!).Split(',');
+        Assert.Contains("WinCount_11", stored);
+        for (int i = 0; i < 12; i++)
+        {
+            Assert.Contains($"SkinWinCount_{i}_{i + 1}", stored);
+            Assert.Contains($"ChallengeData_{i}_{100 - i}", stored);
+        }
+        var orders = stored.Single(s => s.StartsWith("OrderIds_"))["OrderIds_".Length..].Split('/');
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => "o" + i).OrderBy(o => o), orders.OrderBy(o => o));
     }
 
     [SkippableFact]

@@ -39,6 +39,7 @@ public interface IGameStore : IAsyncDisposable
     Task AddSkinsAsync(string openId, IReadOnlyCollection<int> skins, CancellationToken ct = default);
 
     Task<string> GetLevelDataAsync(string openId, CancellationToken ct = default);
+    /// <summary>Joins an uploaded level-data text with the stored one, item by item (nothing earned is lowered).</summary>
     Task SetLevelDataAsync(string openId, string levelData, CancellationToken ct = default);
 
     /// <summary>Records a time in a province: the best (lowest) time of the player there is kept, with the latest name, icon and skin.</summary>

@@ -178,8 +178,24 @@ public abstract class SqlGameStore : IGameStore
     public async Task<string> GetLevelDataAsync(string openId, CancellationToken ct = default)
         => (string?)await ScalarAsync("SELECT level_data FROM players WHERE openid = @id", ct, ("@id", openId)) ?? "";
 
-    public Task SetLevelDataAsync(string openId, string levelData, CancellationToken ct = default)
-        => ExecuteAsync("UPDATE players SET level_data = @data WHERE openid = @id", ct, ("@id", openId), ("@data", levelData));
+    /// <summary>
+    /// Joins the upload with the stored text (<see cref="LevelDataMerge"/>): what another
+    /// installation sent is never taken away. The write only lands on the text it was joined
+    /// with; when another write came in between (another server process, a second request), the
+    /// join is made again with what is stored now.
+    /// </summary>
+    public async Task SetLevelDataAsync(string openId, string levelData, CancellationToken ct = default)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            string stored = await GetLevelDataAsync(openId, ct);
+            string merged = LevelDataMerge.Merge(stored, levelData);
+            if (merged == stored) return;
+            int n = await ExecuteAsync("UPDATE players SET level_data = @data WHERE openid = @id AND COALESCE(level_data, '') = @old", ct,
+                ("@id", openId), ("@data", merged), ("@old", stored));
+            if (n > 0 || attempt >= 50 || !await IsKnownAsync(openId, ct)) return;
+        }
+    }
 
     public Task SetRankAsync(RankUpload u, CancellationToken ct = default)
         => ExecuteAsync("""
