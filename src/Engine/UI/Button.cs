@@ -5,9 +5,9 @@ public class Button : Selectable, IPointerClickHandler
 {
     public class ButtonClickedEvent : UIEvent { }
 
-    ButtonClickedEvent m_OnClick = new();
+    ButtonClickedEvent _onClick = new();
 
-    public ButtonClickedEvent onClick { get => m_OnClick; set => m_OnClick = value ?? new ButtonClickedEvent(); }
+    public ButtonClickedEvent onClick { get => _onClick; set => _onClick = value ?? new ButtonClickedEvent(); }
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {
@@ -18,7 +18,7 @@ public class Button : Selectable, IPointerClickHandler
     void Press()
     {
         if (!IsActive() || !IsInteractable()) return;
-        m_OnClick.Invoke();
+        _onClick.Invoke();
     }
 
     /// <summary>Buttons do not stay selected after a click.</summary>

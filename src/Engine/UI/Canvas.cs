@@ -18,11 +18,11 @@ public sealed class Canvas : UIBehaviour
     static readonly List<Canvas> Enabled = new();
     static long _nextSequence;
 
-    int m_SortingOrder;
-    float m_ScaleFactor = 1f;
-    float m_ReferencePixelsPerUnit = 100f;
-    RenderMode m_RenderMode = RenderMode.ScreenSpaceOverlay;
-    bool m_OverrideSorting;
+    int _sortingOrder;
+    float _scaleFactor = 1f;
+    float _referencePixelsPerUnit = 100f;
+    RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
+    bool _overrideSorting;
 
     [NonSerialized] internal long Sequence;
     [NonSerialized] float _appliedScale;
@@ -34,33 +34,33 @@ public sealed class Canvas : UIBehaviour
 
     public RenderMode renderMode
     {
-        get => m_RenderMode;
-        set => m_RenderMode = value;
+        get => _renderMode;
+        set => _renderMode = value;
     }
 
     /// <summary>Draw order among root canvases: higher draws on top and gets the pointer first.</summary>
     public int sortingOrder
     {
-        get => m_SortingOrder;
-        set { if (m_SortingOrder != value) { m_SortingOrder = value; UICanvasUpdate.MarkChanged(); } }
+        get => _sortingOrder;
+        set { if (_sortingOrder != value) { _sortingOrder = value; UICanvasUpdate.MarkChanged(); } }
     }
 
     /// <summary>Kept for nested canvases that ask for their own order; nested canvases draw with their root here.</summary>
     public bool overrideSorting
     {
-        get => m_OverrideSorting;
-        set => m_OverrideSorting = value;
+        get => _overrideSorting;
+        set => _overrideSorting = value;
     }
 
     /// <summary>Screen pixels per canvas unit. A <see cref="CanvasScaler"/> on the same object sets it every frame.</summary>
     public float scaleFactor
     {
-        get => m_ScaleFactor;
+        get => _scaleFactor;
         set
         {
             float v = value > 0 && float.IsFinite(value) ? value : 1f;
-            if (v == m_ScaleFactor) return;
-            m_ScaleFactor = v;
+            if (v == _scaleFactor) return;
+            _scaleFactor = v;
             if (isActiveAndEnabled) UpdateRoot();
         }
     }
@@ -68,11 +68,11 @@ public sealed class Canvas : UIBehaviour
     /// <summary>Sprite pixels per canvas unit at a sprite's 100 pixels per unit (set by the scaler).</summary>
     public float referencePixelsPerUnit
     {
-        get => m_ReferencePixelsPerUnit;
-        set => m_ReferencePixelsPerUnit = value > 0 ? value : 100f;
+        get => _referencePixelsPerUnit;
+        set => _referencePixelsPerUnit = value > 0 ? value : 100f;
     }
 
-    internal void SetScaleQuiet(float s) => m_ScaleFactor = s > 0 && float.IsFinite(s) ? s : 1f;
+    internal void SetScaleQuiet(float s) => _scaleFactor = s > 0 && float.IsFinite(s) ? s : 1f;
 
     /// <summary>Whether no enabled canvas is above this one.</summary>
     public bool isRootCanvas
@@ -140,7 +140,7 @@ public sealed class Canvas : UIBehaviour
         into.Clear();
         foreach (var c in Enabled)
             if (c.isActiveAndEnabled && c.isRootCanvas) into.Add(c);
-        into.Sort(static (a, b) => a.m_SortingOrder != b.m_SortingOrder ? a.m_SortingOrder.CompareTo(b.m_SortingOrder) : a.Sequence.CompareTo(b.Sequence));
+        into.Sort(static (a, b) => a._sortingOrder != b._sortingOrder ? a._sortingOrder.CompareTo(b._sortingOrder) : a.Sequence.CompareTo(b.Sequence));
     }
 
     internal static void UpdateAllRoots()
@@ -157,7 +157,7 @@ public sealed class Canvas : UIBehaviour
         if (!isRootCanvas) return;
         var scaler = GetComponent<CanvasScaler>();
         if (scaler is not null && scaler.isActiveAndEnabled) scaler.ApplyTo(this);
-        float s = m_ScaleFactor;
+        float s = _scaleFactor;
         if (s != _appliedScale)
         {
             bool first = _appliedScale == 0;

@@ -11,41 +11,41 @@ namespace Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : UIBehaviour
 {
-    float m_Alpha = 1f;
-    bool m_Interactable = true;
-    bool m_BlocksRaycasts = true;
-    bool m_IgnoreParentGroups;
+    float _alpha = 1f;
+    bool _interactable = true;
+    bool _blocksRaycasts = true;
+    bool _ignoreParentGroups;
 
     /// <summary>Opacity of the subtree, kept within 0 … 1.</summary>
     public float alpha
     {
-        get => m_Alpha;
+        get => _alpha;
         set
         {
             float v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
-            if (v == m_Alpha) return;
-            m_Alpha = v;
+            if (v == _alpha) return;
+            _alpha = v;
             UICanvasUpdate.MarkChanged();
         }
     }
 
     public bool interactable
     {
-        get => m_Interactable;
-        set { if (m_Interactable != value) { m_Interactable = value; Broadcast(); } }
+        get => _interactable;
+        set { if (_interactable != value) { _interactable = value; Broadcast(); } }
     }
 
     public bool blocksRaycasts
     {
-        get => m_BlocksRaycasts;
-        set { if (m_BlocksRaycasts != value) { m_BlocksRaycasts = value; UICanvasUpdate.MarkChanged(); } }
+        get => _blocksRaycasts;
+        set { if (_blocksRaycasts != value) { _blocksRaycasts = value; UICanvasUpdate.MarkChanged(); } }
     }
 
     /// <summary>Whether groups above this one are ignored for this subtree.</summary>
     public bool ignoreParentGroups
     {
-        get => m_IgnoreParentGroups;
-        set { if (m_IgnoreParentGroups != value) { m_IgnoreParentGroups = value; Broadcast(); } }
+        get => _ignoreParentGroups;
+        set { if (_ignoreParentGroups != value) { _ignoreParentGroups = value; Broadcast(); } }
     }
 
     protected internal override void OnEnable() => Broadcast();
@@ -83,10 +83,10 @@ public sealed class CanvasGroup : UIBehaviour
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not CanvasGroup g || !g.isActiveAndEnabled) continue;
-                a *= g.m_Alpha;
-                inter &= g.m_Interactable;
-                blocks &= g.m_BlocksRaycasts;
-                if (g.m_IgnoreParentGroups) stop = true;
+                a *= g._alpha;
+                inter &= g._interactable;
+                blocks &= g._blocksRaycasts;
+                if (g._ignoreParentGroups) stop = true;
             }
             if (stop) break;
         }

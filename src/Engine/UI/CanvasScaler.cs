@@ -16,52 +16,52 @@ public sealed class CanvasScaler : UIBehaviour
 
     public enum ScreenMatchMode { MatchWidthOrHeight = 0, Expand = 1, Shrink = 2 }
 
-    ScaleMode m_UiScaleMode = ScaleMode.ScaleWithScreenSize;
-    float m_ScaleFactor = 1f;
-    Vector2 m_ReferenceResolution = new(720, 1280);
-    ScreenMatchMode m_ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
-    float m_MatchWidthOrHeight;
-    float m_ReferencePixelsPerUnit = 100f;
+    ScaleMode _uiScaleMode = ScaleMode.ScaleWithScreenSize;
+    float _scaleFactor = 1f;
+    Vector2 _referenceResolution = new(720, 1280);
+    ScreenMatchMode _screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+    float _matchWidthOrHeight;
+    float _referencePixelsPerUnit = 100f;
 
-    public ScaleMode uiScaleMode { get => m_UiScaleMode; set { m_UiScaleMode = value; Refresh(); } }
+    public ScaleMode uiScaleMode { get => _uiScaleMode; set { _uiScaleMode = value; Refresh(); } }
 
     /// <summary>The factor used in <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
-    public float scaleFactor { get => m_ScaleFactor; set { m_ScaleFactor = value > 0 ? value : 1f; Refresh(); } }
+    public float scaleFactor { get => _scaleFactor; set { _scaleFactor = value > 0 ? value : 1f; Refresh(); } }
 
     public Vector2 referenceResolution
     {
-        get => m_ReferenceResolution;
+        get => _referenceResolution;
         set
         {
-            if (!(value.X > 0 && value.Y > 0)) { Log.Write($"CanvasScaler: reference resolution {value} is not positive; keeping {m_ReferenceResolution}"); return; }
-            m_ReferenceResolution = value;
+            if (!(value.X > 0 && value.Y > 0)) { Log.Write($"CanvasScaler: reference resolution {value} is not positive; keeping {_referenceResolution}"); return; }
+            _referenceResolution = value;
             Refresh();
         }
     }
 
-    public ScreenMatchMode screenMatchMode { get => m_ScreenMatchMode; set { m_ScreenMatchMode = value; Refresh(); } }
+    public ScreenMatchMode screenMatchMode { get => _screenMatchMode; set { _screenMatchMode = value; Refresh(); } }
 
     /// <summary>0 matches the width, 1 the height; values between blend the two.</summary>
-    public float matchWidthOrHeight { get => m_MatchWidthOrHeight; set { m_MatchWidthOrHeight = Math.Clamp(value, 0f, 1f); Refresh(); } }
+    public float matchWidthOrHeight { get => _matchWidthOrHeight; set { _matchWidthOrHeight = Math.Clamp(value, 0f, 1f); Refresh(); } }
 
-    public float referencePixelsPerUnit { get => m_ReferencePixelsPerUnit; set { m_ReferencePixelsPerUnit = value > 0 ? value : 100f; Refresh(); } }
+    public float referencePixelsPerUnit { get => _referencePixelsPerUnit; set { _referencePixelsPerUnit = value > 0 ? value : 100f; Refresh(); } }
 
     /// <summary>The factor for a screen of the given size.</summary>
     public float ScaleFor(float screenWidth, float screenHeight)
     {
-        if (m_UiScaleMode == ScaleMode.ConstantPixelSize) return m_ScaleFactor;
-        float sx = screenWidth / m_ReferenceResolution.X, sy = screenHeight / m_ReferenceResolution.Y;
-        return m_ScreenMatchMode switch
+        if (_uiScaleMode == ScaleMode.ConstantPixelSize) return _scaleFactor;
+        float sx = screenWidth / _referenceResolution.X, sy = screenHeight / _referenceResolution.Y;
+        return _screenMatchMode switch
         {
             ScreenMatchMode.Expand => MathF.Min(sx, sy),
             ScreenMatchMode.Shrink => MathF.Max(sx, sy),
-            _ => MathF.Pow(2f, float.Lerp(MathF.Log2(sx), MathF.Log2(sy), m_MatchWidthOrHeight)),
+            _ => MathF.Pow(2f, float.Lerp(MathF.Log2(sx), MathF.Log2(sy), _matchWidthOrHeight)),
         };
     }
 
     internal void ApplyTo(Canvas canvas)
     {
-        canvas.referencePixelsPerUnit = m_ReferencePixelsPerUnit;
+        canvas.referencePixelsPerUnit = _referencePixelsPerUnit;
         float s = ScaleFor(Screen.width, Screen.height);
         // Set the field through the property without recursing into UpdateRoot.
         canvas.SetScaleQuiet(s);

@@ -5,18 +5,18 @@ public sealed class ContentSizeFitter : UIBehaviour, ILayoutSelfController
 {
     public enum FitMode { Unconstrained = 0, MinSize = 1, PreferredSize = 2 }
 
-    FitMode m_HorizontalFit = FitMode.Unconstrained;
-    FitMode m_VerticalFit = FitMode.Unconstrained;
+    FitMode _horizontalFit = FitMode.Unconstrained;
+    FitMode _verticalFit = FitMode.Unconstrained;
 
-    public FitMode horizontalFit { get => m_HorizontalFit; set { m_HorizontalFit = value; SetDirty(); } }
-    public FitMode verticalFit { get => m_VerticalFit; set { m_VerticalFit = value; SetDirty(); } }
+    public FitMode horizontalFit { get => _horizontalFit; set { _horizontalFit = value; SetDirty(); } }
+    public FitMode verticalFit { get => _verticalFit; set { _verticalFit = value; SetDirty(); } }
 
     public void SetLayoutHorizontal() => Fit(0);
     public void SetLayoutVertical() => Fit(1);
 
     void Fit(int axis)
     {
-        var mode = axis == 0 ? m_HorizontalFit : m_VerticalFit;
+        var mode = axis == 0 ? _horizontalFit : _verticalFit;
         if (mode == FitMode.Unconstrained) return;
         var rt = rectTransform;
         float size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);

@@ -16,21 +16,21 @@ public class EventTrigger : UIBehaviour, IPointerEnterHandler, IPointerExitHandl
         public TriggerEvent callback = new();
     }
 
-    List<Entry> m_Delegates = new();
+    List<Entry> _delegates = new();
 
-    public List<Entry> triggers { get => m_Delegates; set => m_Delegates = value ?? new List<Entry>(); }
+    public List<Entry> triggers { get => _delegates; set => _delegates = value ?? new List<Entry>(); }
 
     /// <summary>Adds a handler for one kind of event.</summary>
     public void AddListener(EventTriggerType type, Action<PointerEventData> handler)
     {
-        var entry = m_Delegates.FirstOrDefault(e => e.eventID == type);
-        if (entry is null) { entry = new Entry { eventID = type }; m_Delegates.Add(entry); }
+        var entry = _delegates.FirstOrDefault(e => e.eventID == type);
+        if (entry is null) { entry = new Entry { eventID = type }; _delegates.Add(entry); }
         entry.callback.AddListener(d => { if (d is PointerEventData p) handler(p); });
     }
 
     void Fire(EventTriggerType id, BaseEventData data)
     {
-        foreach (var e in m_Delegates.ToArray())
+        foreach (var e in _delegates.ToArray())
             if (e.eventID == id) e.callback.Invoke(data);
     }
 

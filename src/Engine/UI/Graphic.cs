@@ -15,9 +15,9 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Graphic : UIBehaviour
 {
-    protected Color m_Color = Color.white;
-    protected bool m_RaycastTarget = true;
-    protected Material? m_Material;
+    protected Color _color = Color.white;
+    protected bool _raycastTarget = true;
+    protected Material? _material;
 
     [NonSerialized] readonly List<UIVertex> _verts = new();
     [NonSerialized] readonly List<int> _indices = new();
@@ -39,11 +39,11 @@ public abstract class Graphic : UIBehaviour
     /// <summary>The colour of the graphic, written into its vertices.</summary>
     public virtual Color color
     {
-        get => m_Color;
+        get => _color;
         set
         {
-            if (m_Color == value) return;
-            m_Color = value;
+            if (_color == value) return;
+            _color = value;
             SetVerticesDirty();
         }
     }
@@ -51,21 +51,21 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Whether the graphic takes the pointer (it does even when fully transparent).</summary>
     public virtual bool raycastTarget
     {
-        get => m_RaycastTarget;
-        set { if (m_RaycastTarget != value) { m_RaycastTarget = value; UICanvasUpdate.MarkChanged(); } }
+        get => _raycastTarget;
+        set { if (_raycastTarget != value) { _raycastTarget = value; UICanvasUpdate.MarkChanged(); } }
     }
 
     /// <summary>A material to draw with; null draws with the host's default UI material.</summary>
     public virtual Material? material
     {
-        get => m_Material;
-        set { if (!ReferenceEquals(m_Material, value)) { m_Material = value; SetMaterialDirty(); } }
+        get => _material;
+        set { if (!ReferenceEquals(_material, value)) { _material = value; SetMaterialDirty(); } }
     }
 
     public virtual Material? materialForRendering => material;
 
     /// <summary>The texture the mesh is drawn with (white when the graphic has none).</summary>
-    public virtual Texture2D mainTexture => m_Material?.mainTexture ?? Texture2D.whiteTexture;
+    public virtual Texture2D mainTexture => _material?.mainTexture ?? Texture2D.whiteTexture;
 
     public CanvasRenderer canvasRenderer => _renderer ??= new CanvasRenderer(this);
 

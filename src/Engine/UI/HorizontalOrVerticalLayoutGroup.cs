@@ -7,17 +7,17 @@ namespace Engine.UI;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    float m_Spacing;
-    bool m_ChildForceExpandWidth = true, m_ChildForceExpandHeight = true;
-    bool m_ChildControlWidth = true, m_ChildControlHeight = true;
-    bool m_ReverseArrangement;
+    float _spacing;
+    bool _childForceExpandWidth = true, _childForceExpandHeight = true;
+    bool _childControlWidth = true, _childControlHeight = true;
+    bool _reverseArrangement;
 
-    public float spacing { get => m_Spacing; set { m_Spacing = value; SetDirty(); } }
-    public bool childForceExpandWidth { get => m_ChildForceExpandWidth; set { m_ChildForceExpandWidth = value; SetDirty(); } }
-    public bool childForceExpandHeight { get => m_ChildForceExpandHeight; set { m_ChildForceExpandHeight = value; SetDirty(); } }
-    public bool childControlWidth { get => m_ChildControlWidth; set { m_ChildControlWidth = value; SetDirty(); } }
-    public bool childControlHeight { get => m_ChildControlHeight; set { m_ChildControlHeight = value; SetDirty(); } }
-    public bool reverseArrangement { get => m_ReverseArrangement; set { m_ReverseArrangement = value; SetDirty(); } }
+    public float spacing { get => _spacing; set { _spacing = value; SetDirty(); } }
+    public bool childForceExpandWidth { get => _childForceExpandWidth; set { _childForceExpandWidth = value; SetDirty(); } }
+    public bool childForceExpandHeight { get => _childForceExpandHeight; set { _childForceExpandHeight = value; SetDirty(); } }
+    public bool childControlWidth { get => _childControlWidth; set { _childControlWidth = value; SetDirty(); } }
+    public bool childControlHeight { get => _childControlHeight; set { _childControlHeight = value; SetDirty(); } }
+    public bool reverseArrangement { get => _reverseArrangement; set { _reverseArrangement = value; SetDirty(); } }
 
     void ChildSizes(RectTransform child, int axis, bool control, bool expand, out float min, out float preferred, out float flexible)
     {
@@ -39,8 +39,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     protected void CalcAlongAxis(int axis, bool isVertical)
     {
         float combinedPadding = axis == 0 ? padding.horizontal : padding.vertical;
-        bool control = axis == 0 ? m_ChildControlWidth : m_ChildControlHeight;
-        bool expand = axis == 0 ? m_ChildForceExpandWidth : m_ChildForceExpandHeight;
+        bool control = axis == 0 ? _childControlWidth : _childControlHeight;
+        bool expand = axis == 0 ? _childForceExpandWidth : _childForceExpandHeight;
         float totalMin = combinedPadding, totalPreferred = combinedPadding, totalFlexible = 0;
         bool alongOther = isVertical ^ (axis == 1);
         for (int i = 0; i < rectChildren.Count; i++)
@@ -54,15 +54,15 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             }
             else
             {
-                totalMin += min + m_Spacing;
-                totalPreferred += preferred + m_Spacing;
+                totalMin += min + _spacing;
+                totalPreferred += preferred + _spacing;
                 totalFlexible += flexible;
             }
         }
         if (!alongOther && rectChildren.Count > 0)
         {
-            totalMin -= m_Spacing;
-            totalPreferred -= m_Spacing;
+            totalMin -= _spacing;
+            totalPreferred -= _spacing;
         }
         totalPreferred = MathF.Max(totalMin, totalPreferred);
         SetLayoutInputForAxis(totalMin, totalPreferred, totalFlexible, axis);
@@ -72,8 +72,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     {
         var r = rectTransform.rect;
         float size = axis == 0 ? r.width : r.height;
-        bool control = axis == 0 ? m_ChildControlWidth : m_ChildControlHeight;
-        bool expand = axis == 0 ? m_ChildForceExpandWidth : m_ChildForceExpandHeight;
+        bool control = axis == 0 ? _childControlWidth : _childControlHeight;
+        bool expand = axis == 0 ? _childForceExpandWidth : _childForceExpandHeight;
         float alignment = GetAlignmentOnAxis(axis);
         bool alongOther = isVertical ^ (axis == 1);
         int n = rectChildren.Count;
@@ -108,7 +108,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         if (tMin != tPref) lerp = Math.Clamp((size - tMin) / (tPref - tMin), 0f, 1f);
         for (int k = 0; k < n; k++)
         {
-            var child = rectChildren[m_ReverseArrangement ? n - 1 - k : k];
+            var child = rectChildren[_reverseArrangement ? n - 1 - k : k];
             ChildSizes(child, axis, control, expand, out float min, out float preferred, out float flexible);
             float childSize = float.Lerp(min, preferred, lerp) + flexible * multiplier;
             if (control) SetChildAlongAxis(child, axis, pos, childSize);
@@ -117,7 +117,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 float own = axis == 0 ? child.sizeDelta.X : child.sizeDelta.Y;
                 SetChildAlongAxis(child, axis, pos + (childSize - own) * alignment);
             }
-            pos += childSize + m_Spacing;
+            pos += childSize + _spacing;
         }
     }
 }

@@ -6,9 +6,3 @@ public interface ILayoutController
     void SetLayoutHorizontal();
     void SetLayoutVertical();
 }
-
-/// <summary>A controller that places its children (layout groups).</summary>
-public interface ILayoutGroup : ILayoutController { }
-
-/// <summary>A controller that sizes its own rectangle (content size fitter).</summary>
-public interface ILayoutSelfController : ILayoutController { }

@@ -26,25 +26,25 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
 
     public enum Origin360 { Bottom = 0, Right = 1, Top = 2, Left = 3 }
 
-    protected Sprite? m_Sprite;
-    protected Sprite? m_OverrideSprite;
-    Type m_Type = Type.Simple;
-    bool m_PreserveAspect;
-    bool m_FillCenter = true;
-    FillMethod m_FillMethod = FillMethod.Radial360;
-    float m_FillAmount = 1f;
-    bool m_FillClockwise = true;
-    int m_FillOrigin;
-    float m_AlphaHitTestMinimumThreshold;
-    float m_PixelsPerUnitMultiplier = 1f;
+    protected Sprite? _sprite;
+    protected Sprite? _overrideSprite;
+    Type _type = Type.Simple;
+    bool _preserveAspect;
+    bool _fillCenter = true;
+    FillMethod _fillMethod = FillMethod.Radial360;
+    float _fillAmount = 1f;
+    bool _fillClockwise = true;
+    int _fillOrigin;
+    float _alphaHitTestMinimumThreshold;
+    float _pixelsPerUnitMultiplier = 1f;
 
     public Sprite? sprite
     {
-        get => m_Sprite == null ? null : m_Sprite;
+        get => _sprite == null ? null : _sprite;
         set
         {
-            if (ReferenceEquals(m_Sprite, value)) return;
-            m_Sprite = value;
+            if (ReferenceEquals(_sprite, value)) return;
+            _sprite = value;
             SetAllDirty();
         }
     }
@@ -55,50 +55,50 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
         get => activeSprite;
         set
         {
-            if (ReferenceEquals(m_OverrideSprite, value)) return;
-            m_OverrideSprite = value;
+            if (ReferenceEquals(_overrideSprite, value)) return;
+            _overrideSprite = value;
             SetAllDirty();
         }
     }
 
     /// <summary>The sprite drawn: the override when set, else the sprite.</summary>
-    public Sprite? activeSprite => m_OverrideSprite != null ? m_OverrideSprite : m_Sprite != null ? m_Sprite : null;
+    public Sprite? activeSprite => _overrideSprite != null ? _overrideSprite : _sprite != null ? _sprite : null;
 
-    public Type type { get => m_Type; set { if (m_Type != value) { m_Type = value; SetVerticesDirty(); } } }
+    public Type type { get => _type; set { if (_type != value) { _type = value; SetVerticesDirty(); } } }
 
-    public bool preserveAspect { get => m_PreserveAspect; set { if (m_PreserveAspect != value) { m_PreserveAspect = value; SetVerticesDirty(); } } }
+    public bool preserveAspect { get => _preserveAspect; set { if (_preserveAspect != value) { _preserveAspect = value; SetVerticesDirty(); } } }
 
-    public bool fillCenter { get => m_FillCenter; set { if (m_FillCenter != value) { m_FillCenter = value; SetVerticesDirty(); } } }
+    public bool fillCenter { get => _fillCenter; set { if (_fillCenter != value) { _fillCenter = value; SetVerticesDirty(); } } }
 
     public FillMethod fillMethod
     {
-        get => m_FillMethod;
-        set { if (m_FillMethod != value) { m_FillMethod = value; m_FillOrigin = 0; SetVerticesDirty(); } }
+        get => _fillMethod;
+        set { if (_fillMethod != value) { _fillMethod = value; _fillOrigin = 0; SetVerticesDirty(); } }
     }
 
     /// <summary>How much of a filled image shows, 0 … 1.</summary>
     public float fillAmount
     {
-        get => m_FillAmount;
+        get => _fillAmount;
         set
         {
             float v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
-            if (m_FillAmount != v) { m_FillAmount = v; SetVerticesDirty(); }
+            if (_fillAmount != v) { _fillAmount = v; SetVerticesDirty(); }
         }
     }
 
-    public bool fillClockwise { get => m_FillClockwise; set { if (m_FillClockwise != value) { m_FillClockwise = value; SetVerticesDirty(); } } }
+    public bool fillClockwise { get => _fillClockwise; set { if (_fillClockwise != value) { _fillClockwise = value; SetVerticesDirty(); } } }
 
     /// <summary>Where the fill starts: an <see cref="OriginHorizontal"/>, <see cref="OriginVertical"/>, <see cref="Origin90"/>, <see cref="Origin180"/> or <see cref="Origin360"/> value as a number.</summary>
-    public int fillOrigin { get => m_FillOrigin; set { if (m_FillOrigin != value) { m_FillOrigin = value; SetVerticesDirty(); } } }
+    public int fillOrigin { get => _fillOrigin; set { if (_fillOrigin != value) { _fillOrigin = value; SetVerticesDirty(); } } }
 
     /// <summary>Points where the sprite's opacity is below this do not hit (0: every point of the rectangle hits).</summary>
-    public float alphaHitTestMinimumThreshold { get => m_AlphaHitTestMinimumThreshold; set => m_AlphaHitTestMinimumThreshold = value; }
+    public float alphaHitTestMinimumThreshold { get => _alphaHitTestMinimumThreshold; set => _alphaHitTestMinimumThreshold = value; }
 
     public float pixelsPerUnitMultiplier
     {
-        get => m_PixelsPerUnitMultiplier;
-        set { m_PixelsPerUnitMultiplier = MathF.Max(0.01f, value); SetVerticesDirty(); }
+        get => _pixelsPerUnitMultiplier;
+        set { _pixelsPerUnitMultiplier = MathF.Max(0.01f, value); SetVerticesDirty(); }
     }
 
     public bool hasBorder => activeSprite is { } s && s.border.LengthSquared() > 0;
@@ -120,7 +120,7 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
         {
             var s = activeSprite;
             if (s is not null && s.texture is { } t && !t.IsDestroyed) return t;
-            return m_Material?.mainTexture ?? Texture2D.whiteTexture;
+            return _material?.mainTexture ?? Texture2D.whiteTexture;
         }
     }
 
@@ -148,7 +148,7 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
         {
             var s = activeSprite;
             if (s is null) return 0;
-            if (m_Type is Type.Sliced or Type.Tiled) return (s.border.X + s.border.Z) / pixelsPerUnit;
+            if (_type is Type.Sliced or Type.Tiled) return (s.border.X + s.border.Z) / pixelsPerUnit;
             return s.rect.width / pixelsPerUnit;
         }
     }
@@ -162,7 +162,7 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
         {
             var s = activeSprite;
             if (s is null) return 0;
-            if (m_Type is Type.Sliced or Type.Tiled) return (s.border.Y + s.border.W) / pixelsPerUnit;
+            if (_type is Type.Sliced or Type.Tiled) return (s.border.Y + s.border.W) / pixelsPerUnit;
             return s.rect.height / pixelsPerUnit;
         }
     }
@@ -174,12 +174,12 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
 
     public virtual bool IsRaycastLocationValid(Vector2 screenPoint)
     {
-        if (m_AlphaHitTestMinimumThreshold <= 0) return true;
-        if (m_AlphaHitTestMinimumThreshold > 1) return false;
+        if (_alphaHitTestMinimumThreshold <= 0) return true;
+        if (_alphaHitTestMinimumThreshold > 1) return false;
         var s = activeSprite;
         if (s is null) return true;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(rectTransform, screenPoint, out var local)) return false;
-        var r = GetDrawingRect(s, m_PreserveAspect && m_Type is Type.Simple or Type.Filled);
+        var r = GetDrawingRect(s, _preserveAspect && _type is Type.Simple or Type.Filled);
         if (!r.Contains(local)) return false;
         var n = Rect.PointToNormalized(r, local);
         var uv = s.outerUV;
@@ -187,7 +187,7 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
         var t = s.texture;
         int px = Math.Clamp((int)(u * t.width), 0, t.width - 1);
         int py = Math.Clamp((int)((1f - v) * t.height), 0, t.height - 1);
-        return t.GetPixel32(px, py).a / 255f >= m_AlphaHitTestMinimumThreshold;
+        return t.GetPixel32(px, py).a / 255f >= _alphaHitTestMinimumThreshold;
     }
 
     // ---- mesh ----
@@ -200,7 +200,7 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
             base.OnPopulateMesh(vh);
             return;
         }
-        switch (m_Type)
+        switch (_type)
         {
             case Type.Sliced when hasBorder: GenerateSliced(vh, s); break;
             case Type.Tiled: GenerateTiled(vh, s); break;
@@ -233,7 +233,7 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
 
     void GenerateSimple(VertexHelper vh, Sprite s)
     {
-        var r = GetDrawingRect(s, m_PreserveAspect);
+        var r = GetDrawingRect(s, _preserveAspect);
         var uv = s.outerUV;
         AddQuad(vh, new Vector2(r.xMin, r.yMin), new Vector2(r.xMax, r.yMax), color, new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W));
     }
@@ -243,7 +243,7 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
         var r = GetPixelAdjustedRect();
         var outer = s.outerUV;
         var inner = s.innerUV;
-        var b = s.border / (pixelsPerUnit * m_PixelsPerUnitMultiplier);
+        var b = s.border / (pixelsPerUnit * _pixelsPerUnitMultiplier);
         // Borders larger than the rectangle shrink in proportion.
         float sumX = b.X + b.Z, sumY = b.Y + b.W;
         if (sumX > r.width && sumX > 0) { float k = r.width / sumX; b.X *= k; b.Z *= k; }
@@ -256,7 +256,7 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
         for (int ix = 0; ix < 3; ix++)
             for (int iy = 0; iy < 3; iy++)
             {
-                if (ix == 1 && iy == 1 && !m_FillCenter) continue;
+                if (ix == 1 && iy == 1 && !_fillCenter) continue;
                 if (xs[ix + 1] - xs[ix] <= 0 || ys[iy + 1] - ys[iy] <= 0) continue;
                 AddQuad(vh, new Vector2(xs[ix], ys[iy]), new Vector2(xs[ix + 1], ys[iy + 1]), c, new Vector2(us[ix], vs[iy]), new Vector2(us[ix + 1], vs[iy + 1]));
             }
@@ -266,8 +266,8 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
     {
         var r = GetPixelAdjustedRect();
         var uv = s.outerUV;
-        float tileW = s.rect.width / (pixelsPerUnit * m_PixelsPerUnitMultiplier);
-        float tileH = s.rect.height / (pixelsPerUnit * m_PixelsPerUnitMultiplier);
+        float tileW = s.rect.width / (pixelsPerUnit * _pixelsPerUnitMultiplier);
+        float tileH = s.rect.height / (pixelsPerUnit * _pixelsPerUnitMultiplier);
         if (tileW <= 0 || tileH <= 0 || r.width <= 0 || r.height <= 0) return;
         // Keep the tile count sane for tiny tiles over big rectangles.
         const int MaxTiles = 4096;
@@ -294,17 +294,17 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
 
     void GenerateFilled(VertexHelper vh, Sprite s)
     {
-        if (m_FillAmount <= 0) return;
-        var r = GetDrawingRect(s, m_PreserveAspect);
+        if (_fillAmount <= 0) return;
+        var r = GetDrawingRect(s, _preserveAspect);
         var uv = s.outerUV;
         Color32 c = color;
-        float f = m_FillAmount;
-        switch (m_FillMethod)
+        float f = _fillAmount;
+        switch (_fillMethod)
         {
             case FillMethod.Horizontal:
                 {
                     float w = r.width * f;
-                    bool fromRight = m_FillOrigin == (int)OriginHorizontal.Right;
+                    bool fromRight = _fillOrigin == (int)OriginHorizontal.Right;
                     float x0 = fromRight ? r.xMax - w : r.xMin, x1 = fromRight ? r.xMax : r.xMin + w;
                     float u0 = float.Lerp(uv.X, uv.Z, (x0 - r.xMin) / r.width), u1 = float.Lerp(uv.X, uv.Z, (x1 - r.xMin) / r.width);
                     AddQuad(vh, new Vector2(x0, r.yMin), new Vector2(x1, r.yMax), c, new Vector2(u0, uv.Y), new Vector2(u1, uv.W));
@@ -313,14 +313,14 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
             case FillMethod.Vertical:
                 {
                     float h = r.height * f;
-                    bool fromTop = m_FillOrigin == (int)OriginVertical.Top;
+                    bool fromTop = _fillOrigin == (int)OriginVertical.Top;
                     float y0 = fromTop ? r.yMax - h : r.yMin, y1 = fromTop ? r.yMax : r.yMin + h;
                     float v0 = float.Lerp(uv.Y, uv.W, (y0 - r.yMin) / r.height), v1 = float.Lerp(uv.Y, uv.W, (y1 - r.yMin) / r.height);
                     AddQuad(vh, new Vector2(r.xMin, y0), new Vector2(r.xMax, y1), c, new Vector2(uv.X, v0), new Vector2(uv.Z, v1));
                     return;
                 }
         }
-        if (f >= 1f && m_FillMethod == FillMethod.Radial360)
+        if (f >= 1f && _fillMethod == FillMethod.Radial360)
         {
             AddQuad(vh, new Vector2(r.xMin, r.yMin), new Vector2(r.xMax, r.yMax), c, new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W));
             return;
@@ -328,11 +328,11 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
         // Radial: a fan from the centre over the angles the fill covers, cut by the rectangle.
         Vector2 centre;
         float a0, span;
-        switch (m_FillMethod)
+        switch (_fillMethod)
         {
             case FillMethod.Radial90:
                 span = 90;
-                (centre, a0) = (Origin90)(m_FillOrigin & 3) switch
+                (centre, a0) = (Origin90)(_fillOrigin & 3) switch
                 {
                     Origin90.BottomLeft => (new Vector2(r.xMin, r.yMin), 0f),
                     Origin90.TopLeft => (new Vector2(r.xMin, r.yMax), -90f),
@@ -342,7 +342,7 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
                 break;
             case FillMethod.Radial180:
                 span = 180;
-                (centre, a0) = (Origin180)(m_FillOrigin & 3) switch
+                (centre, a0) = (Origin180)(_fillOrigin & 3) switch
                 {
                     Origin180.Bottom => (new Vector2(r.center.X, r.yMin), 0f),
                     Origin180.Left => (new Vector2(r.xMin, r.center.Y), -90f),
@@ -353,7 +353,7 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
             default:
                 span = 360;
                 centre = r.center;
-                a0 = (Origin360)(m_FillOrigin & 3) switch
+                a0 = (Origin360)(_fillOrigin & 3) switch
                 {
                     Origin360.Bottom => -90f,
                     Origin360.Right => 0f,
@@ -363,7 +363,7 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
                 break;
         }
         // Counter-clockwise fills grow from the start of the range, clockwise ones from its end.
-        float start = m_FillClockwise ? a0 + span - f * span : a0;
+        float start = _fillClockwise ? a0 + span - f * span : a0;
         float end = start + f * span;
         RadialFan(vh, r, uv, c, centre, start, end);
     }

@@ -24,18 +24,18 @@ public class InputField : Selectable, IPointerClickHandler
     public class OnChangeEvent : UIEvent<string> { }
     public class SubmitEvent : UIEvent<string> { }
 
-    Text? m_TextComponent;
-    Graphic? m_Placeholder;
-    string m_Text = "";
-    int m_CharacterLimit;
-    ContentType m_ContentType = ContentType.Standard;
-    LineType m_LineType = LineType.SingleLine;
-    Color m_CaretColor = new(50 / 255f, 50 / 255f, 50 / 255f, 1);
-    float m_CaretBlinkRate = 0.85f;
-    float m_CaretWidth = 2f;
-    OnChangeEvent m_OnValueChanged = new();
-    SubmitEvent m_OnEndEdit = new();
-    SubmitEvent m_OnSubmit = new();
+    Text? _textComponent;
+    Graphic? _placeholder;
+    string _text = "";
+    int _characterLimit;
+    ContentType _contentType = ContentType.Standard;
+    LineType _lineType = LineType.SingleLine;
+    Color _caretColor = new(50 / 255f, 50 / 255f, 50 / 255f, 1);
+    float _caretBlinkRate = 0.85f;
+    float _caretWidth = 2f;
+    OnChangeEvent _onValueChanged = new();
+    SubmitEvent _onEndEdit = new();
+    SubmitEvent _onSubmit = new();
 
     [NonSerialized] bool _focused;
     [NonSerialized] int _caret;
@@ -43,25 +43,25 @@ public class InputField : Selectable, IPointerClickHandler
     [NonSerialized] Image? _caretImage;
     [NonSerialized] float _blinkStart;
 
-    public Text? textComponent { get => m_TextComponent == null ? null : m_TextComponent; set { m_TextComponent = value; UpdateLabel(); } }
-    public Graphic? placeholder { get => m_Placeholder == null ? null : m_Placeholder; set { m_Placeholder = value; UpdateLabel(); } }
-    public int characterLimit { get => m_CharacterLimit; set { m_CharacterLimit = Math.Max(0, value); if (m_CharacterLimit > 0 && m_Text.Length > m_CharacterLimit) text = m_Text[..m_CharacterLimit]; } }
-    public ContentType contentType { get => m_ContentType; set { m_ContentType = value; UpdateLabel(); } }
-    public LineType lineType { get => m_LineType; set => m_LineType = value; }
-    public Color caretColor { get => m_CaretColor; set => m_CaretColor = value; }
-    public float caretBlinkRate { get => m_CaretBlinkRate; set => m_CaretBlinkRate = value; }
-    public float caretWidth { get => m_CaretWidth; set => m_CaretWidth = MathF.Max(1, value); }
-    public OnChangeEvent onValueChanged { get => m_OnValueChanged; set => m_OnValueChanged = value ?? new OnChangeEvent(); }
-    public SubmitEvent onEndEdit { get => m_OnEndEdit; set => m_OnEndEdit = value ?? new SubmitEvent(); }
-    public SubmitEvent onSubmit { get => m_OnSubmit; set => m_OnSubmit = value ?? new SubmitEvent(); }
-    public bool multiLine => m_LineType != LineType.SingleLine;
+    public Text? textComponent { get => _textComponent == null ? null : _textComponent; set { _textComponent = value; UpdateLabel(); } }
+    public Graphic? placeholder { get => _placeholder == null ? null : _placeholder; set { _placeholder = value; UpdateLabel(); } }
+    public int characterLimit { get => _characterLimit; set { _characterLimit = Math.Max(0, value); if (_characterLimit > 0 && _text.Length > _characterLimit) text = _text[.._characterLimit]; } }
+    public ContentType contentType { get => _contentType; set { _contentType = value; UpdateLabel(); } }
+    public LineType lineType { get => _lineType; set => _lineType = value; }
+    public Color caretColor { get => _caretColor; set => _caretColor = value; }
+    public float caretBlinkRate { get => _caretBlinkRate; set => _caretBlinkRate = value; }
+    public float caretWidth { get => _caretWidth; set => _caretWidth = MathF.Max(1, value); }
+    public OnChangeEvent onValueChanged { get => _onValueChanged; set => _onValueChanged = value ?? new OnChangeEvent(); }
+    public SubmitEvent onEndEdit { get => _onEndEdit; set => _onEndEdit = value ?? new SubmitEvent(); }
+    public SubmitEvent onSubmit { get => _onSubmit; set => _onSubmit = value ?? new SubmitEvent(); }
+    public bool multiLine => _lineType != LineType.SingleLine;
 
     /// <summary>Whether the field is being edited.</summary>
     public bool isFocused => _focused;
 
     public string text
     {
-        get => m_Text;
+        get => _text;
         set => SetText(value, true);
     }
 
@@ -71,19 +71,19 @@ public class InputField : Selectable, IPointerClickHandler
     public int caretPosition
     {
         get => _caret;
-        set { _caret = Math.Clamp(value, 0, m_Text.Length); _blinkStart = Time.unscaledTime; UpdateCaret(); }
+        set { _caret = Math.Clamp(value, 0, _text.Length); _blinkStart = Time.unscaledTime; UpdateCaret(); }
     }
 
     void SetText(string? value, bool notify)
     {
         value ??= "";
         if (!multiLine) value = value.Replace("\r", "").Replace("\n", "");
-        if (m_CharacterLimit > 0 && value.Length > m_CharacterLimit) value = value[..m_CharacterLimit];
-        if (value == m_Text) return;
-        m_Text = value;
-        _caret = Math.Clamp(_caret, 0, m_Text.Length);
+        if (_characterLimit > 0 && value.Length > _characterLimit) value = value[.._characterLimit];
+        if (value == _text) return;
+        _text = value;
+        _caret = Math.Clamp(_caret, 0, _text.Length);
         UpdateLabel();
-        if (notify) m_OnValueChanged.Invoke(m_Text);
+        if (notify) _onValueChanged.Invoke(_text);
     }
 
     /// <summary>Starts editing: the caret goes to the end of the text.</summary>
@@ -93,8 +93,8 @@ public class InputField : Selectable, IPointerClickHandler
         if (!_focused)
         {
             _focused = true;
-            _original = m_Text;
-            _caret = m_Text.Length;
+            _original = _text;
+            _caret = _text.Length;
             _blinkStart = Time.unscaledTime;
         }
         if (!ReferenceEquals(EventSystem.current.currentSelectedGameObject, gameObject)) EventSystem.current.SetSelectedGameObject(gameObject);
@@ -108,7 +108,7 @@ public class InputField : Selectable, IPointerClickHandler
         _focused = false;
         UpdateCaret();
         if (ReferenceEquals(EventSystem.current.currentSelectedGameObject, gameObject)) EventSystem.current.SetSelectedGameObject(null);
-        m_OnEndEdit.Invoke(m_Text);
+        _onEndEdit.Invoke(_text);
     }
 
     public virtual void OnPointerClick(PointerEventData eventData)
@@ -137,8 +137,8 @@ public class InputField : Selectable, IPointerClickHandler
         if (Input.GetKeyDown(KeyCode.LeftArrow)) caretPosition = _caret - 1;
         if (Input.GetKeyDown(KeyCode.RightArrow)) caretPosition = _caret + 1;
         if (Input.GetKeyDown(KeyCode.Home)) caretPosition = 0;
-        if (Input.GetKeyDown(KeyCode.End)) caretPosition = m_Text.Length;
-        if (Input.GetKeyDown(KeyCode.Delete) && _caret < m_Text.Length) Replace(_caret, 1, "");
+        if (Input.GetKeyDown(KeyCode.End)) caretPosition = _text.Length;
+        if (Input.GetKeyDown(KeyCode.Delete) && _caret < _text.Length) Replace(_caret, 1, "");
         var typed = Input.inputString;
         foreach (char ch in typed)
         {
@@ -148,13 +148,13 @@ public class InputField : Selectable, IPointerClickHandler
                 case '\b':
                     if (_caret > 0)
                     {
-                        int n = _caret >= 2 && char.IsSurrogatePair(m_Text[_caret - 2], m_Text[_caret - 1]) ? 2 : 1;
+                        int n = _caret >= 2 && char.IsSurrogatePair(_text[_caret - 2], _text[_caret - 1]) ? 2 : 1;
                         Replace(_caret - n, n, "");
                     }
                     break;
                 case '\n' or '\r':
                     if (multiLine) { Insert('\n'); break; }
-                    m_OnSubmit.Invoke(m_Text);
+                    _onSubmit.Invoke(_text);
                     DeactivateInputField();
                     break;
                 default:
@@ -168,22 +168,22 @@ public class InputField : Selectable, IPointerClickHandler
 
     void Insert(char ch)
     {
-        if (m_CharacterLimit > 0 && m_Text.Length >= m_CharacterLimit) return;
+        if (_characterLimit > 0 && _text.Length >= _characterLimit) return;
         if (!Allowed(ch)) return;
         Replace(_caret, 0, ch.ToString());
     }
 
-    bool Allowed(char ch) => m_ContentType switch
+    bool Allowed(char ch) => _contentType switch
     {
-        ContentType.IntegerNumber => char.IsAsciiDigit(ch) || (ch == '-' && _caret == 0 && !m_Text.Contains('-')),
-        ContentType.DecimalNumber => char.IsAsciiDigit(ch) || (ch == '-' && _caret == 0 && !m_Text.Contains('-')) || (ch == '.' && !m_Text.Contains('.')),
+        ContentType.IntegerNumber => char.IsAsciiDigit(ch) || (ch == '-' && _caret == 0 && !_text.Contains('-')),
+        ContentType.DecimalNumber => char.IsAsciiDigit(ch) || (ch == '-' && _caret == 0 && !_text.Contains('-')) || (ch == '.' && !_text.Contains('.')),
         ContentType.Alphanumeric => char.IsAsciiLetterOrDigit(ch),
         _ => true,
     };
 
     void Replace(int start, int length, string with)
     {
-        var next = m_Text[..start] + with + m_Text[(start + length)..];
+        var next = _text[..start] + with + _text[(start + length)..];
         _caret = start + with.Length;
         SetText(next, true);
         _blinkStart = Time.unscaledTime;
@@ -191,20 +191,20 @@ public class InputField : Selectable, IPointerClickHandler
 
     void UpdateLabel()
     {
-        if (textComponent is { } t) t.text = m_ContentType == ContentType.Password ? new string('*', m_Text.Length) : m_Text;
-        if (placeholder is { } p) p.enabled = m_Text.Length == 0;
+        if (textComponent is { } t) t.text = _contentType == ContentType.Password ? new string('*', _text.Length) : _text;
+        if (placeholder is { } p) p.enabled = _text.Length == 0;
     }
 
     int CaretFromPoint(Vector2 screen)
     {
         var t = textComponent;
-        if (t is null || m_Text.Length == 0) return m_Text.Length;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(t.rectTransform, screen, out var local)) return m_Text.Length;
+        if (t is null || _text.Length == 0) return _text.Length;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(t.rectTransform, screen, out var local)) return _text.Length;
         _ = t.meshVertices;
         var chars = t.cachedTextGenerator.characters;
-        int best = m_Text.Length;
+        int best = _text.Length;
         float bestD = float.MaxValue;
-        for (int i = 0; i < chars.Count && i <= m_Text.Length; i++)
+        for (int i = 0; i < chars.Count && i <= _text.Length; i++)
         {
             float d = MathF.Abs(chars[i].cursorPos.X - local.X);
             if (d < bestD) { bestD = d; best = i; }
@@ -214,7 +214,7 @@ public class InputField : Selectable, IPointerClickHandler
                 if (MathF.Abs(end - local.X) < bestD) best = i + 1;
             }
         }
-        return Math.Clamp(best, 0, m_Text.Length);
+        return Math.Clamp(best, 0, _text.Length);
     }
 
     /// <summary>Places the caret rectangle after the character before the caret, blinking while focused.</summary>
@@ -233,8 +233,8 @@ public class InputField : Selectable, IPointerClickHandler
             _caretImage.raycastTarget = false;
         }
         _caretImage.enabled = true;
-        _caretImage.color = m_CaretColor;
-        bool on = m_CaretBlinkRate <= 0 || ((Time.unscaledTime - _blinkStart) * m_CaretBlinkRate * 2 % 2) < 1;
+        _caretImage.color = _caretColor;
+        bool on = _caretBlinkRate <= 0 || ((Time.unscaledTime - _blinkStart) * _caretBlinkRate * 2 % 2) < 1;
         _caretImage.canvasRenderer.SetAlpha(on ? 1 : 0);
         _ = t.meshVertices;
         var chars = t.cachedTextGenerator.characters;
@@ -253,8 +253,8 @@ public class InputField : Selectable, IPointerClickHandler
         var rt = _caretImage.rectTransform;
         var parent = rt.transform.parent!;
         var local = parent.InverseTransformPoint(world);
-        rt.sizeDelta = new Vector2(m_CaretWidth, lineH);
-        rt.transform.localPosition = new Vector3(local.X + m_CaretWidth / 2, local.Y, 0);
+        rt.sizeDelta = new Vector2(_caretWidth, lineH);
+        rt.transform.localPosition = new Vector3(local.X + _caretWidth / 2, local.Y, 0);
     }
 
     protected internal override void OnEnable()

@@ -11,14 +11,14 @@ namespace Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
 {
-    RectOffset m_Padding = new();
-    TextAnchor m_ChildAlignment = TextAnchor.UpperLeft;
+    RectOffset _padding = new();
+    TextAnchor _childAlignment = TextAnchor.UpperLeft;
 
     [NonSerialized] protected readonly List<RectTransform> rectChildren = new();
     [NonSerialized] Vector2 _totalMin, _totalPreferred, _totalFlexible;
 
-    public RectOffset padding { get => m_Padding; set { m_Padding = value ?? new RectOffset(); SetDirty(); } }
-    public TextAnchor childAlignment { get => m_ChildAlignment; set { m_ChildAlignment = value; SetDirty(); } }
+    public RectOffset padding { get => _padding; set { _padding = value ?? new RectOffset(); SetDirty(); } }
+    public TextAnchor childAlignment { get => _childAlignment; set { _childAlignment = value; SetDirty(); } }
 
     public virtual void CalculateLayoutInputHorizontal()
     {
@@ -60,16 +60,16 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     }
 
     /// <summary>0 (start), 0.5 (middle) or 1 (end) of the alignment along an axis (vertical counts from the top).</summary>
-    protected float GetAlignmentOnAxis(int axis) => axis == 0 ? (int)m_ChildAlignment % 3 * 0.5f : (int)m_ChildAlignment / 3 * 0.5f;
+    protected float GetAlignmentOnAxis(int axis) => axis == 0 ? (int)_childAlignment % 3 * 0.5f : (int)_childAlignment / 3 * 0.5f;
 
     /// <summary>Where children needing <paramref name="requiredSpaceWithoutPadding"/> start along an axis.</summary>
     protected float GetStartOffset(int axis, float requiredSpaceWithoutPadding)
     {
-        float required = requiredSpaceWithoutPadding + (axis == 0 ? m_Padding.horizontal : m_Padding.vertical);
+        float required = requiredSpaceWithoutPadding + (axis == 0 ? _padding.horizontal : _padding.vertical);
         var r = rectTransform.rect;
         float available = axis == 0 ? r.width : r.height;
         float surplus = available - required;
-        return (axis == 0 ? m_Padding.left : m_Padding.top) + surplus * GetAlignmentOnAxis(axis);
+        return (axis == 0 ? _padding.left : _padding.top) + surplus * GetAlignmentOnAxis(axis);
     }
 
     /// <summary>Places a child at <paramref name="pos"/> from the group's left (or top) edge with a size along the axis.</summary>

@@ -7,20 +7,20 @@ namespace Engine.UI;
 /// <summary>Draws a texture (or a part of it chosen by <see cref="uvRect"/>) over the rectangle.</summary>
 public class RawImage : MaskableGraphic
 {
-    Texture2D? m_Texture;
-    Rect m_UVRect = new(0, 0, 1, 1);
+    Texture2D? _texture;
+    Rect _uVRect = new(0, 0, 1, 1);
 
     public Texture2D? texture
     {
-        get => m_Texture == null ? null : m_Texture;
-        set { if (!ReferenceEquals(m_Texture, value)) { m_Texture = value; SetVerticesDirty(); SetMaterialDirty(); } }
+        get => _texture == null ? null : _texture;
+        set { if (!ReferenceEquals(_texture, value)) { _texture = value; SetVerticesDirty(); SetMaterialDirty(); } }
     }
 
     /// <summary>The part of the texture drawn, in texture coordinates (v up).</summary>
     public Rect uvRect
     {
-        get => m_UVRect;
-        set { if (m_UVRect != value) { m_UVRect = value; SetVerticesDirty(); } }
+        get => _uVRect;
+        set { if (_uVRect != value) { _uVRect = value; SetVerticesDirty(); } }
     }
 
     public override Texture2D mainTexture
@@ -29,7 +29,7 @@ public class RawImage : MaskableGraphic
         {
             var t = texture;
             if (t is not null) return t;
-            return m_Material?.mainTexture ?? Texture2D.whiteTexture;
+            return _material?.mainTexture ?? Texture2D.whiteTexture;
         }
     }
 
@@ -40,13 +40,13 @@ public class RawImage : MaskableGraphic
         if (t is null) return;
         var rt = rectTransform;
         rt.anchorMax = rt.anchorMin;
-        rt.sizeDelta = new Vector2(t.width * m_UVRect.width, t.height * m_UVRect.height);
+        rt.sizeDelta = new Vector2(t.width * _uVRect.width, t.height * _uVRect.height);
     }
 
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         var r = GetPixelAdjustedRect();
-        var u = m_UVRect;
+        var u = _uVRect;
         Image.AddQuad(vh, new Vector2(r.xMin, r.yMin), new Vector2(r.xMax, r.yMax), color, new Vector2(u.xMin, u.yMin), new Vector2(u.xMax, u.yMax));
     }
 }

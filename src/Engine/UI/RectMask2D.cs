@@ -9,13 +9,13 @@ namespace Engine.UI;
 /// </summary>
 public sealed class RectMask2D : UIBehaviour
 {
-    Vector4 m_Padding;
+    Vector4 _padding;
 
     /// <summary>Insets of the clip rectangle: left, bottom, right, top.</summary>
     public Vector4 padding
     {
-        get => m_Padding;
-        set { m_Padding = value; UICanvasUpdate.MarkChanged(); }
+        get => _padding;
+        set { _padding = value; UICanvasUpdate.MarkChanged(); }
     }
 
     /// <summary>The clip rectangle in screen pixels.</summary>
@@ -25,7 +25,7 @@ public sealed class RectMask2D : UIBehaviour
         {
             var w = rectTransform.GetWorldRect();
             var s = transform.lossyScale;
-            return Rect.MinMaxRect(w.xMin + m_Padding.X * s.X, w.yMin + m_Padding.Y * s.Y, w.xMax - m_Padding.Z * s.X, w.yMax - m_Padding.W * s.Y);
+            return Rect.MinMaxRect(w.xMin + _padding.X * s.X, w.yMin + _padding.Y * s.Y, w.xMax - _padding.Z * s.X, w.yMax - _padding.W * s.Y);
         }
     }
 

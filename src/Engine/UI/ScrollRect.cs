@@ -22,20 +22,20 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     public class PageEvent : UIEvent<int> { }
 
-    RectTransform? m_Content;
-    RectTransform? m_Viewport;
-    bool m_Horizontal = true;
-    bool m_Vertical = true;
-    MovementType m_MovementType = MovementType.Elastic;
-    float m_Elasticity = 0.1f;
-    bool m_Inertia = true;
-    float m_DecelerationRate = 0.135f;
-    float m_ScrollSensitivity = 1f;
-    bool m_SnapToPages;
-    Vector2 m_PageSize;
-    float m_SnapSmoothing = 12f;
-    ScrollRectEvent m_OnValueChanged = new();
-    PageEvent m_OnPageChanged = new();
+    RectTransform? _content;
+    RectTransform? _viewport;
+    bool _horizontal = true;
+    bool _vertical = true;
+    MovementType _movementType = MovementType.Elastic;
+    float _elasticity = 0.1f;
+    bool _inertia = true;
+    float _decelerationRate = 0.135f;
+    float _scrollSensitivity = 1f;
+    bool _snapToPages;
+    Vector2 _pageSize;
+    float _snapSmoothing = 12f;
+    ScrollRectEvent _onValueChanged = new();
+    PageEvent _onPageChanged = new();
 
     [NonSerialized] Vector2 _velocity;
     [NonSerialized] bool _dragging;
@@ -46,24 +46,24 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     [NonSerialized] Rect _viewBounds, _contentBounds;
     [NonSerialized] int _page;
 
-    public RectTransform? content { get => m_Content == null ? null : m_Content; set => m_Content = value; }
-    public RectTransform? viewport { get => m_Viewport == null ? null : m_Viewport; set => m_Viewport = value; }
-    public bool horizontal { get => m_Horizontal; set => m_Horizontal = value; }
-    public bool vertical { get => m_Vertical; set => m_Vertical = value; }
-    public MovementType movementType { get => m_MovementType; set => m_MovementType = value; }
+    public RectTransform? content { get => _content == null ? null : _content; set => _content = value; }
+    public RectTransform? viewport { get => _viewport == null ? null : _viewport; set => _viewport = value; }
+    public bool horizontal { get => _horizontal; set => _horizontal = value; }
+    public bool vertical { get => _vertical; set => _vertical = value; }
+    public MovementType movementType { get => _movementType; set => _movementType = value; }
     /// <summary>Seconds the elastic spring takes (roughly) to bring the content back.</summary>
-    public float elasticity { get => m_Elasticity; set => m_Elasticity = MathF.Max(0.001f, value); }
-    public bool inertia { get => m_Inertia; set => m_Inertia = value; }
+    public float elasticity { get => _elasticity; set => _elasticity = MathF.Max(0.001f, value); }
+    public bool inertia { get => _inertia; set => _inertia = value; }
     /// <summary>Share of the velocity left after one second of gliding.</summary>
-    public float decelerationRate { get => m_DecelerationRate; set => m_DecelerationRate = Math.Clamp(value, 0f, 1f); }
-    public float scrollSensitivity { get => m_ScrollSensitivity; set => m_ScrollSensitivity = value; }
-    public bool snapToPages { get => m_SnapToPages; set => m_SnapToPages = value; }
+    public float decelerationRate { get => _decelerationRate; set => _decelerationRate = Math.Clamp(value, 0f, 1f); }
+    public float scrollSensitivity { get => _scrollSensitivity; set => _scrollSensitivity = value; }
+    public bool snapToPages { get => _snapToPages; set => _snapToPages = value; }
     /// <summary>Page step in the content's units (zero: the viewport's size).</summary>
-    public Vector2 pageSize { get => m_PageSize; set => m_PageSize = value; }
+    public Vector2 pageSize { get => _pageSize; set => _pageSize = value; }
     /// <summary>How fast the content settles on a page (per second, exponential).</summary>
-    public float snapSmoothing { get => m_SnapSmoothing; set => m_SnapSmoothing = MathF.Max(0.1f, value); }
-    public ScrollRectEvent onValueChanged { get => m_OnValueChanged; set => m_OnValueChanged = value ?? new ScrollRectEvent(); }
-    public PageEvent onPageChanged { get => m_OnPageChanged; set => m_OnPageChanged = value ?? new PageEvent(); }
+    public float snapSmoothing { get => _snapSmoothing; set => _snapSmoothing = MathF.Max(0.1f, value); }
+    public ScrollRectEvent onValueChanged { get => _onValueChanged; set => _onValueChanged = value ?? new ScrollRectEvent(); }
+    public PageEvent onPageChanged { get => _onPageChanged; set => _onPageChanged = value ?? new PageEvent(); }
 
     public Vector2 velocity { get => _velocity; set => _velocity = value; }
     public bool isDragging => _dragging;
@@ -72,13 +72,13 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     // ---- pages ----
 
-    int PageAxis => m_Horizontal ? 0 : 1;
+    int PageAxis => _horizontal ? 0 : 1;
 
     float PageStep
     {
         get
         {
-            float s = PageAxis == 0 ? m_PageSize.X : m_PageSize.Y;
+            float s = PageAxis == 0 ? _pageSize.X : _pageSize.Y;
             if (s > 0) return s;
             var v = viewRect.rect;
             return PageAxis == 0 ? v.width : v.height;
@@ -107,7 +107,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         _page = p;
         _velocity = Vector2.Zero;
         if (immediate && content is { } c) SetContentAnchoredPosition(PagePosition(p));
-        if (changed) m_OnPageChanged.Invoke(p);
+        if (changed) _onPageChanged.Invoke(p);
     }
 
     /// <summary>The content's anchored position that shows page <paramref name="page"/>.</summary>
@@ -203,7 +203,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         var position = _contentStart + (local - _pointerStart);
         var offset = CalculateOffset(position - content.anchoredPosition);
         position += offset;
-        if (m_MovementType == MovementType.Elastic)
+        if (_movementType == MovementType.Elastic)
         {
             if (offset.X != 0) position.X -= RubberDelta(offset.X, _viewBounds.width);
             if (offset.Y != 0) position.Y -= RubberDelta(offset.Y, _viewBounds.height);
@@ -216,7 +216,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         if (eventData.button != PointerEventData.InputButton.Left) return;
         if (!_dragging) return;
         _dragging = false;
-        if (!m_SnapToPages || content is null) return;
+        if (!_snapToPages || content is null) return;
         // A swipe past a sixth of a page, or a quick flick, turns one page in its direction.
         float moved = PageAxis == 0 ? content.anchoredPosition.X - _contentStart.X : -(content.anchoredPosition.Y - _contentStart.Y);
         float speed = PageAxis == 0 ? _velocity.X : -_velocity.Y;
@@ -233,12 +233,12 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         UpdateBounds();
         var delta = data.scrollDelta;
         delta.Y *= -1;
-        if (m_Vertical && !m_Horizontal) { if (MathF.Abs(delta.X) > MathF.Abs(delta.Y)) delta.Y = delta.X; delta.X = 0; }
-        if (m_Horizontal && !m_Vertical) { if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = delta.Y; delta.Y = 0; }
-        var position = content.anchoredPosition + delta * m_ScrollSensitivity * 20f;
-        if (m_MovementType == MovementType.Clamped) position += CalculateOffset(position - content.anchoredPosition);
+        if (_vertical && !_horizontal) { if (MathF.Abs(delta.X) > MathF.Abs(delta.Y)) delta.Y = delta.X; delta.X = 0; }
+        if (_horizontal && !_vertical) { if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = delta.Y; delta.Y = 0; }
+        var position = content.anchoredPosition + delta * _scrollSensitivity * 20f;
+        if (_movementType == MovementType.Clamped) position += CalculateOffset(position - content.anchoredPosition);
         SetContentAnchoredPosition(position);
-        if (m_SnapToPages) ScrollToPage(NearestPage());
+        if (_snapToPages) ScrollToPage(NearestPage());
     }
 
     protected virtual void SetContentAnchoredPosition(Vector2 position)
@@ -246,8 +246,8 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         var c = content;
         if (c is null) return;
         var now = c.anchoredPosition;
-        if (!m_Horizontal) position.X = now.X;
-        if (!m_Vertical) position.Y = now.Y;
+        if (!_horizontal) position.X = now.X;
+        if (!_vertical) position.Y = now.Y;
         if (position != now)
         {
             c.anchoredPosition = position;
@@ -265,10 +265,10 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         if (!_dragging && dt > 0)
         {
             var position = c.anchoredPosition;
-            if (m_SnapToPages)
+            if (_snapToPages)
             {
                 var target = PagePosition(_page);
-                float k = 1f - MathF.Exp(-m_SnapSmoothing * dt);
+                float k = 1f - MathF.Exp(-_snapSmoothing * dt);
                 position = Vector2.Lerp(position, target, k);
                 if ((position - target).LengthSquared() < 0.25f) position = target;
                 _velocity = Vector2.Zero;
@@ -280,21 +280,21 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
                     float off = axis == 0 ? offset.X : offset.Y;
                     float p = axis == 0 ? position.X : position.Y;
                     float v = axis == 0 ? _velocity.X : _velocity.Y;
-                    if (m_MovementType == MovementType.Elastic && off != 0)
+                    if (_movementType == MovementType.Elastic && off != 0)
                     {
-                        p = SmoothDamp(p, p + off, ref v, m_Elasticity, dt);
+                        p = SmoothDamp(p, p + off, ref v, _elasticity, dt);
                         if (MathF.Abs(v) < 1) v = 0;
                     }
-                    else if (m_Inertia)
+                    else if (_inertia)
                     {
-                        v *= MathF.Pow(m_DecelerationRate, dt);
+                        v *= MathF.Pow(_decelerationRate, dt);
                         if (MathF.Abs(v) < 1) v = 0;
                         p += v * dt;
                     }
                     else v = 0;
                     if (axis == 0) { position.X = p; _velocity.X = v; } else { position.Y = p; _velocity.Y = v; }
                 }
-                if (m_MovementType == MovementType.Clamped)
+                if (_movementType == MovementType.Clamped)
                 {
                     var o = CalculateOffset(position - c.anchoredPosition);
                     position += o;
@@ -302,7 +302,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             }
             SetContentAnchoredPosition(position);
         }
-        if (_dragging && m_Inertia && dt > 0 && _hasPrev)
+        if (_dragging && _inertia && dt > 0 && _hasPrev)
         {
             var newVelocity = (c.anchoredPosition - _prevPosition) / dt;
             _velocity = Vector2.Lerp(_velocity, newVelocity, MathF.Min(1f, dt * 10f));
@@ -313,7 +313,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             bool first = !_hasPrev;
             _prevPosition = now;
             _hasPrev = true;
-            if (!first) m_OnValueChanged.Invoke(normalizedPosition);
+            if (!first) _onValueChanged.Invoke(normalizedPosition);
         }
     }
 
@@ -358,15 +358,15 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     Vector2 CalculateOffset(Vector2 delta)
     {
         var offset = Vector2.Zero;
-        if (m_MovementType == MovementType.Unrestricted) return offset;
+        if (_movementType == MovementType.Unrestricted) return offset;
         var min = _contentBounds.min + delta;
         var max = _contentBounds.max + delta;
-        if (m_Horizontal)
+        if (_horizontal)
         {
             if (min.X > _viewBounds.xMin) offset.X = _viewBounds.xMin - min.X;
             else if (max.X < _viewBounds.xMax) offset.X = _viewBounds.xMax - max.X;
         }
-        if (m_Vertical)
+        if (_vertical)
         {
             if (max.Y < _viewBounds.yMax) offset.Y = _viewBounds.yMax - max.Y;
             else if (min.Y > _viewBounds.yMin) offset.Y = _viewBounds.yMin - min.Y;

@@ -14,30 +14,30 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
 
     protected enum SelectionState { Normal = 0, Highlighted = 1, Pressed = 2, Selected = 3, Disabled = 4 }
 
-    bool m_Interactable = true;
-    Transition m_Transition = Transition.ColorTint;
-    ColorBlock m_Colors = ColorBlock.defaultColorBlock;
-    SpriteState m_SpriteState;
-    Graphic? m_TargetGraphic;
+    bool _interactable = true;
+    Transition _transition = Transition.ColorTint;
+    ColorBlock _colors = ColorBlock.defaultColorBlock;
+    SpriteState _spriteState;
+    Graphic? _targetGraphic;
 
     [NonSerialized] bool _pointerInside, _pointerDown, _hasSelection;
     [NonSerialized] bool _groupsAllow = true;
 
     public bool interactable
     {
-        get => m_Interactable;
-        set { if (m_Interactable == value) return; m_Interactable = value; OnInteractableChanged(); Evaluate(false); }
+        get => _interactable;
+        set { if (_interactable == value) return; _interactable = value; OnInteractableChanged(); Evaluate(false); }
     }
 
-    public Transition transition { get => m_Transition; set { m_Transition = value; Evaluate(true); } }
-    public ColorBlock colors { get => m_Colors; set { m_Colors = value; Evaluate(true); } }
-    public SpriteState spriteState { get => m_SpriteState; set { m_SpriteState = value; Evaluate(true); } }
+    public Transition transition { get => _transition; set { _transition = value; Evaluate(true); } }
+    public ColorBlock colors { get => _colors; set { _colors = value; Evaluate(true); } }
+    public SpriteState spriteState { get => _spriteState; set { _spriteState = value; Evaluate(true); } }
 
     /// <summary>The graphic the looks apply to (often the image on the control itself).</summary>
     public Graphic? targetGraphic
     {
-        get => m_TargetGraphic == null ? null : m_TargetGraphic;
-        set { m_TargetGraphic = value; Evaluate(true); }
+        get => _targetGraphic == null ? null : _targetGraphic;
+        set { _targetGraphic = value; Evaluate(true); }
     }
 
     public Image? image { get => targetGraphic as Image; set => targetGraphic = value; }
@@ -46,7 +46,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     protected bool isPointerDown => _pointerDown;
 
     /// <summary>Interactable here and not made non-interactive by a canvas group above.</summary>
-    public virtual bool IsInteractable() => m_Interactable && _groupsAllow;
+    public virtual bool IsInteractable() => _interactable && _groupsAllow;
 
     protected SelectionState currentSelectionState
     {
@@ -64,7 +64,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
 
     protected internal override void Awake()
     {
-        if (m_TargetGraphic is null) m_TargetGraphic = GetComponent<Graphic>();
+        if (_targetGraphic is null) _targetGraphic = GetComponent<Graphic>();
     }
 
     protected internal override void OnEnable()
@@ -77,7 +77,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     {
         _pointerInside = _pointerDown = _hasSelection = false;
         var g = targetGraphic;
-        if (g is not null && m_Transition == Transition.ColorTint) g.CrossFadeColor(Color.white, 0, true, true);
+        if (g is not null && _transition == Transition.ColorTint) g.CrossFadeColor(Color.white, 0, true, true);
     }
 
     protected internal override void OnCanvasGroupChanged()
@@ -99,26 +99,26 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     {
         var g = targetGraphic;
         if (g is null) return;
-        switch (m_Transition)
+        switch (_transition)
         {
             case Transition.ColorTint:
                 var c = state switch
                 {
-                    SelectionState.Highlighted => m_Colors.highlightedColor,
-                    SelectionState.Pressed => m_Colors.pressedColor,
-                    SelectionState.Selected => m_Colors.selectedColor,
-                    SelectionState.Disabled => m_Colors.disabledColor,
-                    _ => m_Colors.normalColor,
+                    SelectionState.Highlighted => _colors.highlightedColor,
+                    SelectionState.Pressed => _colors.pressedColor,
+                    SelectionState.Selected => _colors.selectedColor,
+                    SelectionState.Disabled => _colors.disabledColor,
+                    _ => _colors.normalColor,
                 };
-                g.CrossFadeColor(c * m_Colors.colorMultiplier, instant ? 0f : m_Colors.fadeDuration, true, true);
+                g.CrossFadeColor(c * _colors.colorMultiplier, instant ? 0f : _colors.fadeDuration, true, true);
                 break;
             case Transition.SpriteSwap when g is Image img:
                 img.overrideSprite = state switch
                 {
-                    SelectionState.Highlighted => m_SpriteState.highlightedSprite,
-                    SelectionState.Pressed => m_SpriteState.pressedSprite,
-                    SelectionState.Selected => m_SpriteState.selectedSprite,
-                    SelectionState.Disabled => m_SpriteState.disabledSprite,
+                    SelectionState.Highlighted => _spriteState.highlightedSprite,
+                    SelectionState.Pressed => _spriteState.pressedSprite,
+                    SelectionState.Selected => _spriteState.selectedSprite,
+                    SelectionState.Disabled => _spriteState.disabledSprite,
                     _ => null,
                 };
                 break;

@@ -15,57 +15,57 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     public class SliderEvent : UIEvent<float> { }
 
-    RectTransform? m_FillRect;
-    RectTransform? m_HandleRect;
-    Direction m_Direction = Direction.LeftToRight;
-    float m_MinValue;
-    float m_MaxValue = 1;
-    bool m_WholeNumbers;
-    float m_Value;
-    SliderEvent m_OnValueChanged = new();
+    RectTransform? _fillRect;
+    RectTransform? _handleRect;
+    Direction _direction = Direction.LeftToRight;
+    float _minValue;
+    float _maxValue = 1;
+    bool _wholeNumbers;
+    float _value;
+    SliderEvent _onValueChanged = new();
     [NonSerialized] Vector2 _offset;
 
-    public RectTransform? fillRect { get => m_FillRect == null ? null : m_FillRect; set { m_FillRect = value; UpdateVisuals(); } }
-    public RectTransform? handleRect { get => m_HandleRect == null ? null : m_HandleRect; set { m_HandleRect = value; UpdateVisuals(); } }
-    public Direction direction { get => m_Direction; set { m_Direction = value; UpdateVisuals(); } }
-    public float minValue { get => m_MinValue; set { m_MinValue = value; Set(m_Value, true); UpdateVisuals(); } }
-    public float maxValue { get => m_MaxValue; set { m_MaxValue = value; Set(m_Value, true); UpdateVisuals(); } }
-    public bool wholeNumbers { get => m_WholeNumbers; set { m_WholeNumbers = value; Set(m_Value, true); UpdateVisuals(); } }
-    public SliderEvent onValueChanged { get => m_OnValueChanged; set => m_OnValueChanged = value ?? new SliderEvent(); }
+    public RectTransform? fillRect { get => _fillRect == null ? null : _fillRect; set { _fillRect = value; UpdateVisuals(); } }
+    public RectTransform? handleRect { get => _handleRect == null ? null : _handleRect; set { _handleRect = value; UpdateVisuals(); } }
+    public Direction direction { get => _direction; set { _direction = value; UpdateVisuals(); } }
+    public float minValue { get => _minValue; set { _minValue = value; Set(_value, true); UpdateVisuals(); } }
+    public float maxValue { get => _maxValue; set { _maxValue = value; Set(_value, true); UpdateVisuals(); } }
+    public bool wholeNumbers { get => _wholeNumbers; set { _wholeNumbers = value; Set(_value, true); UpdateVisuals(); } }
+    public SliderEvent onValueChanged { get => _onValueChanged; set => _onValueChanged = value ?? new SliderEvent(); }
 
     public virtual float value
     {
-        get => m_WholeNumbers ? MathF.Round(m_Value) : m_Value;
+        get => _wholeNumbers ? MathF.Round(_value) : _value;
         set => Set(value, true);
     }
 
     public float normalizedValue
     {
-        get => m_MaxValue == m_MinValue ? 0 : Math.Clamp((value - m_MinValue) / (m_MaxValue - m_MinValue), 0f, 1f);
-        set => this.value = float.Lerp(m_MinValue, m_MaxValue, Math.Clamp(value, 0f, 1f));
+        get => _maxValue == _minValue ? 0 : Math.Clamp((value - _minValue) / (_maxValue - _minValue), 0f, 1f);
+        set => this.value = float.Lerp(_minValue, _maxValue, Math.Clamp(value, 0f, 1f));
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, false);
 
-    int Axis => m_Direction is Direction.LeftToRight or Direction.RightToLeft ? 0 : 1;
-    bool Reversed => m_Direction is Direction.RightToLeft or Direction.TopToBottom;
+    int Axis => _direction is Direction.LeftToRight or Direction.RightToLeft ? 0 : 1;
+    bool Reversed => _direction is Direction.RightToLeft or Direction.TopToBottom;
 
     protected virtual void Set(float input, bool sendCallback)
     {
-        if (!float.IsFinite(input)) { Log.Write($"Slider {name}: value {input} is not a number; kept {m_Value}"); return; }
-        float lo = MathF.Min(m_MinValue, m_MaxValue), hi = MathF.Max(m_MinValue, m_MaxValue);
+        if (!float.IsFinite(input)) { Log.Write($"Slider {name}: value {input} is not a number; kept {_value}"); return; }
+        float lo = MathF.Min(_minValue, _maxValue), hi = MathF.Max(_minValue, _maxValue);
         float v = Math.Clamp(input, lo, hi);
-        if (m_WholeNumbers) v = MathF.Round(v);
-        if (m_Value == v) return;
-        m_Value = v;
+        if (_wholeNumbers) v = MathF.Round(v);
+        if (_value == v) return;
+        _value = v;
         UpdateVisuals();
-        if (sendCallback) m_OnValueChanged.Invoke(v);
+        if (sendCallback) _onValueChanged.Invoke(v);
     }
 
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        Set(m_Value, false);
+        Set(_value, false);
         UpdateVisuals();
     }
 

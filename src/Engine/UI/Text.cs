@@ -14,19 +14,19 @@ namespace Engine.UI;
 /// </summary>
 public class Text : MaskableGraphic, ILayoutElement
 {
-    protected Font? m_Font;
-    protected string m_Text = "";
-    int m_FontSize = 14;
-    FontStyle m_FontStyle = FontStyle.Normal;
-    float m_LineSpacing = 1f;
-    bool m_RichText = true;
-    TextAnchor m_Alignment = TextAnchor.UpperLeft;
-    bool m_AlignByGeometry;
-    HorizontalWrapMode m_HorizontalOverflow = HorizontalWrapMode.Wrap;
-    VerticalWrapMode m_VerticalOverflow = VerticalWrapMode.Truncate;
-    bool m_BestFit;
-    int m_MinSize = 10;
-    int m_MaxSize = 40;
+    protected Font? _font;
+    protected string _text = "";
+    int _fontSize = 14;
+    FontStyle _fontStyle = FontStyle.Normal;
+    float _lineSpacing = 1f;
+    bool _richText = true;
+    TextAnchor _alignment = TextAnchor.UpperLeft;
+    bool _alignByGeometry;
+    HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+    VerticalWrapMode _verticalOverflow = VerticalWrapMode.Truncate;
+    bool _bestFit;
+    int _minSize = 10;
+    int _maxSize = 40;
 
     [NonSerialized] TextGenerator? _generator;
     [NonSerialized] TextGenerator? _layoutGenerator;
@@ -34,12 +34,12 @@ public class Text : MaskableGraphic, ILayoutElement
 
     public virtual string text
     {
-        get => m_Text;
+        get => _text;
         set
         {
             value ??= "";
-            if (m_Text == value) return;
-            m_Text = value;
+            if (_text == value) return;
+            _text = value;
             SetVerticesDirty();
             SetLayoutDirty();
         }
@@ -47,25 +47,25 @@ public class Text : MaskableGraphic, ILayoutElement
 
     public Font? font
     {
-        get => m_Font == null ? null : m_Font;
-        set { if (!ReferenceEquals(m_Font, value)) { m_Font = value; SetAllDirty(); } }
+        get => _font == null ? null : _font;
+        set { if (!ReferenceEquals(_font, value)) { _font = value; SetAllDirty(); } }
     }
 
     /// <summary>The font drawn with: this text's own, else the default font.</summary>
     public Font? activeFont => font ?? Font.defaultFont;
 
-    public int fontSize { get => m_FontSize; set { int v = Math.Clamp(value, 0, 300); if (m_FontSize != v) { m_FontSize = v; SetVerticesDirty(); SetLayoutDirty(); } } }
-    public FontStyle fontStyle { get => m_FontStyle; set { if (m_FontStyle != value) { m_FontStyle = value; SetVerticesDirty(); SetLayoutDirty(); } } }
-    public float lineSpacing { get => m_LineSpacing; set { if (m_LineSpacing != value) { m_LineSpacing = value; SetVerticesDirty(); SetLayoutDirty(); } } }
-    public bool supportRichText { get => m_RichText; set { if (m_RichText != value) { m_RichText = value; SetVerticesDirty(); SetLayoutDirty(); } } }
-    public TextAnchor alignment { get => m_Alignment; set { if (m_Alignment != value) { m_Alignment = value; SetVerticesDirty(); } } }
+    public int fontSize { get => _fontSize; set { int v = Math.Clamp(value, 0, 300); if (_fontSize != v) { _fontSize = v; SetVerticesDirty(); SetLayoutDirty(); } } }
+    public FontStyle fontStyle { get => _fontStyle; set { if (_fontStyle != value) { _fontStyle = value; SetVerticesDirty(); SetLayoutDirty(); } } }
+    public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; SetVerticesDirty(); SetLayoutDirty(); } } }
+    public bool supportRichText { get => _richText; set { if (_richText != value) { _richText = value; SetVerticesDirty(); SetLayoutDirty(); } } }
+    public TextAnchor alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; SetVerticesDirty(); } } }
     /// <summary>Kept for layouts that set it; alignment here always uses the font's metrics.</summary>
-    public bool alignByGeometry { get => m_AlignByGeometry; set => m_AlignByGeometry = value; }
-    public HorizontalWrapMode horizontalOverflow { get => m_HorizontalOverflow; set { if (m_HorizontalOverflow != value) { m_HorizontalOverflow = value; SetVerticesDirty(); SetLayoutDirty(); } } }
-    public VerticalWrapMode verticalOverflow { get => m_VerticalOverflow; set { if (m_VerticalOverflow != value) { m_VerticalOverflow = value; SetVerticesDirty(); SetLayoutDirty(); } } }
-    public bool resizeTextForBestFit { get => m_BestFit; set { if (m_BestFit != value) { m_BestFit = value; SetVerticesDirty(); SetLayoutDirty(); } } }
-    public int resizeTextMinSize { get => m_MinSize; set { if (m_MinSize != value) { m_MinSize = Math.Max(1, value); SetVerticesDirty(); } } }
-    public int resizeTextMaxSize { get => m_MaxSize; set { if (m_MaxSize != value) { m_MaxSize = Math.Max(1, value); SetVerticesDirty(); } } }
+    public bool alignByGeometry { get => _alignByGeometry; set => _alignByGeometry = value; }
+    public HorizontalWrapMode horizontalOverflow { get => _horizontalOverflow; set { if (_horizontalOverflow != value) { _horizontalOverflow = value; SetVerticesDirty(); SetLayoutDirty(); } } }
+    public VerticalWrapMode verticalOverflow { get => _verticalOverflow; set { if (_verticalOverflow != value) { _verticalOverflow = value; SetVerticesDirty(); SetLayoutDirty(); } } }
+    public bool resizeTextForBestFit { get => _bestFit; set { if (_bestFit != value) { _bestFit = value; SetVerticesDirty(); SetLayoutDirty(); } } }
+    public int resizeTextMinSize { get => _minSize; set { if (_minSize != value) { _minSize = Math.Max(1, value); SetVerticesDirty(); } } }
+    public int resizeTextMaxSize { get => _maxSize; set { if (_maxSize != value) { _maxSize = Math.Max(1, value); SetVerticesDirty(); } } }
 
     /// <summary>The generator of the drawn mesh (its lines, characters and best-fit size after a rebuild).</summary>
     public TextGenerator cachedTextGenerator => _generator ??= new TextGenerator();
@@ -75,7 +75,7 @@ public class Text : MaskableGraphic, ILayoutElement
 
     public override Texture2D mainTexture => activeFont?.texture ?? Texture2D.whiteTexture;
 
-    public override Material? materialForRendering => m_Material ?? activeFont?.material;
+    public override Material? materialForRendering => _material ?? activeFont?.material;
 
     /// <summary>Screen pixels per unit of this text (the canvas's scale).</summary>
     public float pixelsPerUnit => canvas?.scaleFactor ?? 1f;
@@ -83,17 +83,17 @@ public class Text : MaskableGraphic, ILayoutElement
     public TextGenerationSettings GetGenerationSettings(Vector2 extents) => new()
     {
         font = activeFont,
-        fontSize = m_FontSize,
-        fontStyle = m_FontStyle,
+        fontSize = _fontSize,
+        fontStyle = _fontStyle,
         color = color,
-        lineSpacing = m_LineSpacing,
-        richText = m_RichText,
-        textAnchor = m_Alignment,
-        horizontalOverflow = m_HorizontalOverflow,
-        verticalOverflow = m_VerticalOverflow,
-        resizeTextForBestFit = m_BestFit,
-        resizeTextMinSize = m_MinSize,
-        resizeTextMaxSize = m_MaxSize,
+        lineSpacing = _lineSpacing,
+        richText = _richText,
+        textAnchor = _alignment,
+        horizontalOverflow = _horizontalOverflow,
+        verticalOverflow = _verticalOverflow,
+        resizeTextForBestFit = _bestFit,
+        resizeTextMinSize = _minSize,
+        resizeTextMaxSize = _maxSize,
         generationExtents = extents,
         pivot = rectTransform.pivot,
         scaleFactor = pixelsPerUnit,
@@ -105,7 +105,7 @@ public class Text : MaskableGraphic, ILayoutElement
         if (f is null) return;
         var r = rectTransform.rect;
         var gen = cachedTextGenerator;
-        gen.Populate(m_Text, GetGenerationSettings(r.size));
+        gen.Populate(_text, GetGenerationSettings(r.size));
         var verts = gen.verts;
         for (int i = 0; i + 3 < verts.Count; i += 4)
         {
@@ -128,7 +128,7 @@ public class Text : MaskableGraphic, ILayoutElement
         {
             var s = GetGenerationSettings(Vector2.Zero);
             s.resizeTextForBestFit = false;
-            return cachedTextGeneratorForLayout.GetPreferredWidth(m_Text, s);
+            return cachedTextGeneratorForLayout.GetPreferredWidth(_text, s);
         }
     }
 
@@ -141,7 +141,7 @@ public class Text : MaskableGraphic, ILayoutElement
         {
             var s = GetGenerationSettings(new Vector2(rectTransform.rect.width, 0));
             s.resizeTextForBestFit = false;
-            return cachedTextGeneratorForLayout.GetPreferredHeight(m_Text, s);
+            return cachedTextGeneratorForLayout.GetPreferredHeight(_text, s);
         }
     }
 

@@ -7,35 +7,35 @@ public class Toggle : Selectable, IPointerClickHandler
 
     public class ToggleEvent : UIEvent<bool> { }
 
-    bool m_IsOn;
-    ToggleTransition m_ToggleTransition = ToggleTransition.Fade;
-    Graphic? m_Graphic;
-    ToggleGroup? m_Group;
-    ToggleEvent m_OnValueChanged = new();
+    bool _isOn;
+    ToggleTransition _toggleTransition = ToggleTransition.Fade;
+    Graphic? _graphic;
+    ToggleGroup? _group;
+    ToggleEvent _onValueChanged = new();
 
-    public ToggleEvent onValueChanged { get => m_OnValueChanged; set => m_OnValueChanged = value ?? new ToggleEvent(); }
-    public ToggleTransition toggleTransition { get => m_ToggleTransition; set => m_ToggleTransition = value; }
-    public Graphic? graphic { get => m_Graphic == null ? null : m_Graphic; set { m_Graphic = value; PlayEffect(true); } }
+    public ToggleEvent onValueChanged { get => _onValueChanged; set => _onValueChanged = value ?? new ToggleEvent(); }
+    public ToggleTransition toggleTransition { get => _toggleTransition; set => _toggleTransition = value; }
+    public Graphic? graphic { get => _graphic == null ? null : _graphic; set { _graphic = value; PlayEffect(true); } }
 
     public ToggleGroup? group
     {
-        get => m_Group == null ? null : m_Group;
+        get => _group == null ? null : _group;
         set
         {
-            if (ReferenceEquals(m_Group, value)) return;
-            m_Group?.UnregisterToggle(this);
-            m_Group = value;
-            if (m_Group is not null && isActiveAndEnabled)
+            if (ReferenceEquals(_group, value)) return;
+            _group?.UnregisterToggle(this);
+            _group = value;
+            if (_group is not null && isActiveAndEnabled)
             {
-                m_Group.RegisterToggle(this);
-                if (m_IsOn) m_Group.NotifyToggleOn(this);
+                _group.RegisterToggle(this);
+                if (_isOn) _group.NotifyToggleOn(this);
             }
         }
     }
 
     public bool isOn
     {
-        get => m_IsOn;
+        get => _isOn;
         set => Set(value, true);
     }
 
@@ -43,20 +43,20 @@ public class Toggle : Selectable, IPointerClickHandler
 
     void Set(bool value, bool notify)
     {
-        if (m_IsOn == value) return;
+        if (_isOn == value) return;
         var g = group;
         if (!value && g is not null && isActiveAndEnabled && !g.allowSwitchOff && !g.AnyOtherOn(this)) return;
-        m_IsOn = value;
+        _isOn = value;
         if (g is not null && value && isActiveAndEnabled) g.NotifyToggleOn(this, notify);
-        PlayEffect(m_ToggleTransition == ToggleTransition.None);
-        if (notify) m_OnValueChanged.Invoke(m_IsOn);
+        PlayEffect(_toggleTransition == ToggleTransition.None);
+        if (notify) _onValueChanged.Invoke(_isOn);
     }
 
     void PlayEffect(bool instant)
     {
         var g = graphic;
         if (g is null) return;
-        g.CrossFadeAlpha(m_IsOn ? 1f : 0f, instant || !isActiveAndEnabled ? 0f : 0.1f, true);
+        g.CrossFadeAlpha(_isOn ? 1f : 0f, instant || !isActiveAndEnabled ? 0f : 0.1f, true);
     }
 
     public virtual void OnPointerClick(PointerEventData eventData)
@@ -68,13 +68,13 @@ public class Toggle : Selectable, IPointerClickHandler
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        if (m_Group is not null) { m_Group.RegisterToggle(this); if (m_IsOn) m_Group.NotifyToggleOn(this, false); }
+        if (_group is not null) { _group.RegisterToggle(this); if (_isOn) _group.NotifyToggleOn(this, false); }
         PlayEffect(true);
     }
 
     protected internal override void OnDisable()
     {
-        m_Group?.UnregisterToggle(this);
+        _group?.UnregisterToggle(this);
         base.OnDisable();
     }
 }

@@ -3,10 +3,10 @@ namespace Engine.UI;
 /// <summary>Keeps at most one of its toggles on (and, unless switching off is allowed, exactly one).</summary>
 public class ToggleGroup : UIBehaviour
 {
-    bool m_AllowSwitchOff;
+    bool _allowSwitchOff;
     [NonSerialized] readonly List<Toggle> _toggles = new();
 
-    public bool allowSwitchOff { get => m_AllowSwitchOff; set => m_AllowSwitchOff = value; }
+    public bool allowSwitchOff { get => _allowSwitchOff; set => _allowSwitchOff = value; }
 
     internal void RegisterToggle(Toggle t) { if (!_toggles.Contains(t)) _toggles.Add(t); }
     internal void UnregisterToggle(Toggle t) => _toggles.Remove(t);
@@ -18,10 +18,10 @@ public class ToggleGroup : UIBehaviour
         foreach (var t in _toggles.ToArray())
         {
             if (ReferenceEquals(t, toggle) || !t.isOn) continue;
-            var keep = m_AllowSwitchOff;
-            m_AllowSwitchOff = true; // let the others go off
+            var keep = _allowSwitchOff;
+            _allowSwitchOff = true; // let the others go off
             if (sendCallback) t.isOn = false; else t.SetIsOnWithoutNotify(false);
-            m_AllowSwitchOff = keep;
+            _allowSwitchOff = keep;
         }
     }
 
@@ -31,10 +31,10 @@ public class ToggleGroup : UIBehaviour
 
     public void SetAllTogglesOff(bool sendCallback = true)
     {
-        var keep = m_AllowSwitchOff;
-        m_AllowSwitchOff = true;
+        var keep = _allowSwitchOff;
+        _allowSwitchOff = true;
         foreach (var t in _toggles.ToArray())
             if (sendCallback) t.isOn = false; else t.SetIsOnWithoutNotify(false);
-        m_AllowSwitchOff = keep;
+        _allowSwitchOff = keep;
     }
 }

@@ -5,9 +5,6 @@ using Engine.Tweening;
 
 namespace Game.Framework;
 
-/// <summary>A callback without arguments (the coin flight's landings).</summary>
-public delegate void EventCallBack();
-
 /// <summary>Small shared helpers: the debug log line and the coin flight of the reward counters.</summary>
 public static class CommonFun
 {

@@ -1,11 +1,5 @@
 namespace Game.Framework;
 
-public delegate void CallBack();
-public delegate void CallBack<T>(T arg);
-public delegate void CallBack<T, X>(T arg1, X arg2);
-public delegate void CallBack<T, X, Y>(T arg1, X arg2, Y arg3);
-public delegate void CallBack<T, X, Y, Z>(T arg1, X arg2, Y arg3, Z arg4);
-
 /// <summary>
 /// The small typed bus. Each key holds handlers of one signature at a time; adding, removing or
 /// broadcasting with another signature is a programming error and throws.

@@ -2,12 +2,6 @@ using Engine.Core;
 
 namespace Game.Framework;
 
-public delegate void EventListenerDelegate();
-public delegate void FloatEventListenerDelegate(float t);
-public delegate void IntEventListenerDelegate(int value);
-public delegate void StringEventListenerDelegate(string value);
-public delegate void ObjectEventListenerDelegate(GameObject value);
-
 /// <summary>
 /// The main event bus, keyed by the names of <see cref="EventTypeName"/>. Unknown names, missing
 /// handlers and payload kinds without handlers are ignored: the bus never fails.

@@ -1,0 +1,5 @@
+using Engine.Core;
+
+namespace Game.Framework;
+
+public delegate void ObjectEventListenerDelegate(GameObject value);
