@@ -3,6 +3,7 @@ using Engine.Core;
 using Game.Core;
 using Game.Data;
 using Game.Framework;
+using Game.Net;
 using Game.Platform;
 
 namespace Game.Modes;
@@ -482,6 +483,51 @@ public class BaseModelCtrl : Behaviour
     {
         RewardCount = 500 + Math.Max(0, LimitTime - (int)MathF.Floor(MathF.Max(UsedTime, 1f))) + Math.Max(0, LimitSteps - UsedSteps);
         Open(GameWinPnlCtrl, nameof(GameWinPnlCtrl));
+    }
+
+    /// <summary>
+    /// Asks the remote store for the layout of <see cref="levelData"/>; until it answers the level
+    /// waits in Pause (no clock, no taps), then <paramref name="enter"/> starts it. The text itself
+    /// is read by the board.
+    /// </summary>
+    protected void RequestLayout(Action enter)
+    {
+        gameState = GameState.Pause;
+        var path = levelData?.path ?? "";
+        OnlineResCtrl.Instance.GetOnlineRes(path, (string _) =>
+        {
+            if (this == null || Instance != this) return; // the scene went away while the layout was on its way
+            enter();
+        }, ".json");
+    }
+
+    /// <summary>
+    /// Starts a level read from its layout: the record's limits (or those the command line cut),
+    /// play, the level builder with the skin in use becoming the board in play, the entry report and
+    /// the first-play milestone; then the time and steps are shown.
+    /// </summary>
+    protected void EnterLayoutLevel(BaseCubeCreateCtrl? builder, CameraPosType view, string entryReport, Action firstPlayReport)
+    {
+        var level = levelData ?? new LevelData();
+        LimitTime = ModeLaunch.Seconds(level.limitTime);
+        LimitSteps = ModeLaunch.Steps(level.limitStep);
+        GameTime = LimitTime;
+        GameSteps = LimitSteps;
+        UsedSteps = 0;
+        UsedTime = 0;
+        gameState = GameState.Resume;
+        ActivedCubeCreateCtrl = builder;
+        if (builder != null)
+        {
+            builder.gameObject.SetActive(true);
+            builder.InitModel(PlayerDataManage.UsingSkin, 0, levelData, null);
+            builder.StartModelGame(view, false, false);
+        }
+        else Log.Write($"{GetType().Name}: no level builder in this scene");
+        MiniGameBase.Instance.ReportEvent("normal", entryReport, "0");
+        firstPlayReport();
+        ShowTime();
+        ShowSteps();
     }
 
     /// <summary>The level record's win reward; then the win panel.</summary>

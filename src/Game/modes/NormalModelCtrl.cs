@@ -18,10 +18,22 @@ public class NormalModelCtrl : BaseModelCtrl
     public BaseCubeCreateCtrl? GameCubeCreateCtrl;
     public GameObject? ButtonBase;
     public GameObject? ReverseBackground;
+    public GameLevelCtrl? gameLevelCtrl;
 
     public const int BoardTime = 900;
     public const int BoardSteps = 800;
     public const int LoseConsolation = 200;
+
+    /// <summary>A board's limits (900 s and 800 steps, or those the command line cut), nothing used yet.</summary>
+    void FreshLimits()
+    {
+        LimitTime = ModeLaunch.Seconds(BoardTime);
+        LimitSteps = ModeLaunch.Steps(BoardSteps);
+        GameTime = LimitTime;
+        GameSteps = LimitSteps;
+        UsedSteps = 0;
+        UsedTime = 0;
+    }
 
     void ShowNumbers()
     {
@@ -38,14 +50,10 @@ public class NormalModelCtrl : BaseModelCtrl
         ToolUseCount = new int[3];
 
         LevelIndex = 0;
-        GameTime = BoardTime;
-        GameSteps = BoardSteps;
-        LimitTime = BoardTime;
-        LimitSteps = BoardSteps;
-        UsedSteps = 0;
-        UsedTime = 0;
+        FreshLimits();
         gameState = GameState.Resume;
         GameLevel = 0;
+        gameLevelCtrl?.SetLevel(0);
 
         int skin = PlayerDataManage.UsingSkin;
         if (PreCubeCreateCtrl != null)
@@ -61,6 +69,7 @@ public class NormalModelCtrl : BaseModelCtrl
         ActivedCubeCreateCtrl = PreCubeCreateCtrl;
         PreCubeCreateCtrl?.StartModelGame(CameraPosType.PreView, false, true);
         MiniGameBase.Instance.ReportEvent("normal", "Enter_Main", "0");
+        PlayerDataManage.ReportFirstNormal_1();
         ShowNumbers();
     }
 
@@ -88,13 +97,10 @@ public class NormalModelCtrl : BaseModelCtrl
             ShowWinEnd();
             return;
         }
-        UsedSteps = 0;
-        UsedTime = 0;
-        LimitTime = BoardTime;
-        LimitSteps = BoardSteps;
-        GameTime = BoardTime;
-        GameSteps = BoardSteps;
+        gameLevelCtrl?.SetLevel(1);
+        FreshLimits();
         PreCubeCreateCtrl?.gameObject.SetActive(false);
+        gameTipCtrl?.ShowHardTip();
         if (GameCubeCreateCtrl != null)
         {
             GameCubeCreateCtrl.gameObject.SetActive(true);
@@ -108,6 +114,7 @@ public class NormalModelCtrl : BaseModelCtrl
         if (gameState == GameState.NoTimeWait) gameState = GameState.Resume;
         Log.Write("Level board started");
         ShowNumbers();
+        PlayerDataManage.ReportFirstNormal_2();
     }
 
     protected override void Update() => Countdown();

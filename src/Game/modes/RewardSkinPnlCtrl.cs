@@ -1,0 +1,62 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Data;
+using Game.Framework;
+using Game.Net;
+using Game.Platform;
+
+namespace Game.Modes;
+
+/// <summary>
+/// The Dig prize panel, shown after the prize has been dug out and before the win panel: the
+/// prize (a skin or a background, counted from 1) is unlocked, or, when the player owns it
+/// already, turned into 1,000 coins with the coin badge shown. Closing it runs the action given
+/// with the prize (the win panel opens). Its share bonus comes with the result panels.
+/// </summary>
+public class RewardSkinPnlCtrl : PopPnlBase
+{
+    public Image? SkinIcon;
+    /// <summary>The badge telling that the prize was owned already and coins are given instead.</summary>
+    public GameObject? CoinTip;
+    /// <summary>The daily share-bonus badge (its visibility is set in the scene).</summary>
+    public GameObject? ShareCoinTip;
+    public MiniGameBase.Callback_Delegate? OnHideAction;
+    public int ComboShareCount;
+
+    public const int OwnedPrizeCoins = 1000;
+    public const string PrizePicturePath = "OnlineRes/ChallengePrize/";
+
+    /// <summary>Awards prize <paramref name="index"/> (the level's <c>skinReward</c>, counted from 1) and keeps the action for the closing.</summary>
+    public void SetSkin(int index, MiniGameBase.Callback_Delegate? action)
+    {
+        ComboShareCount = 0;
+        OnHideAction = action;
+        int skin = index - 1;
+        if (PlayerDataManage.SkinData(skin))
+        {
+            PlayerDataManage.Coin += OwnedPrizeCoins;
+            CoinTip?.SetActive(true);
+            Log.Write($"Dig prize {index} was owned already: {OwnedPrizeCoins} coins instead");
+        }
+        else
+        {
+            CoinTip?.SetActive(false);
+            EffectManager.Instance?.PlaySound(SoundType.Skin_Get, false);
+            PlayerDataManage.UnlockSkin(skin, true);
+            Log.Write($"Dig prize {index} unlocked");
+        }
+        OnlineResCtrl.Instance.GetOnlineRes(PrizePicturePath + index, (Texture2D tex) =>
+        {
+            if (SkinIcon == null) return;
+            SkinIcon.sprite = Sprite.Create(tex, new Engine.Maths.Rect(0, 0, tex.width, tex.height), new System.Numerics.Vector2(0.5f, 0.5f), 100f);
+        }, ".png");
+        MiniGameBase.Instance.ReportEvent("share", "RewardSkin_Share_Show_" + BaseModelCtrl.GameModelList[(int)BaseModelCtrl.gameModel] + "_Time_" + ComboShareCount, "0");
+    }
+
+    public void OnCloseClick()
+    {
+        EffectManager.Instance?.PlaySound(SoundType.ButtonClick, false);
+        OnHide(() => OnHideAction?.Invoke());
+    }
+}
