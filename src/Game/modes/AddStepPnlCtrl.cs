@@ -5,8 +5,8 @@ using Game.Platform;
 namespace Game.Modes;
 
 /// <summary>
-/// The out-of-steps offer: shows how many extensions were taken ("n/2"). Declining it loses the
-/// level; the video that grants 100 steps comes with the host's rewarded videos.
+/// The out-of-steps offer: shows how many extensions were taken ("n/2"). A watched video gives
+/// 100 steps; declining it loses the level.
 /// </summary>
 public class AddStepPnlCtrl : PopPnlBase
 {
@@ -22,6 +22,21 @@ public class AddStepPnlCtrl : PopPnlBase
     {
         if (UseCountText != null) UseCountText.text = count + "/2";
     }
+
+    /// <summary>A watched video adds 100 steps; play resumes when the panel has closed.</summary>
+    public void OnVideoClick()
+    {
+        EffectManager.Instance?.PlaySound(SoundType.ButtonClick, false);
+        MiniGameBase.Instance.ReportEvent("video", "StepsPanel_AddSteps_Start_" + BaseModelCtrl.ModeAndLevel, "1");
+        MiniGameBase.Instance.ShowRewardedVideoAd(() =>
+        {
+            MiniGameBase.Instance.ReportEvent("video", "StepsPanel_AddSteps_Success_" + BaseModelCtrl.ModeAndLevel, "2");
+            BaseModelCtrl.Instance?.AddSteps(ExtraSteps, true);
+            OnHide(() => BaseModelCtrl.Instance?.SetGameSatae(Core.GameState.Resume));
+        }, null, null, true);
+    }
+
+    public const int ExtraSteps = 100;
 
     public void OnCloseClikk()
     {

@@ -6,8 +6,7 @@ namespace Game.Modes;
 
 /// <summary>
 /// The out-of-time offer: shows how many extensions were taken ("n/2") and how many seconds the
-/// next one gives. Declining it loses the level; the video that grants it comes with the host's
-/// rewarded videos.
+/// next one gives. A watched video adds them; declining it loses the level.
 /// </summary>
 public class AddTimePnlCtrl : PopPnlBase
 {
@@ -26,6 +25,19 @@ public class AddTimePnlCtrl : PopPnlBase
         if (UseCountText != null) UseCountText.text = count + "/2";
         TimeCount = BaseModelCtrl.Instance?.GetAddTimeCount() ?? 120;
         if (TimeCountText != null) TimeCountText.text = TimeCount + (LanguageManager.Language == LanguageType.English ? "s" : "秒");
+    }
+
+    /// <summary>A watched video adds the offered seconds; play resumes when the panel has closed.</summary>
+    public void OnVideoClick()
+    {
+        EffectManager.Instance?.PlaySound(SoundType.ButtonClick, false);
+        MiniGameBase.Instance.ReportEvent("video", "TimePanel_AddTime_Start_" + BaseModelCtrl.ModeAndLevel, "1");
+        MiniGameBase.Instance.ShowRewardedVideoAd(() =>
+        {
+            MiniGameBase.Instance.ReportEvent("video", "TimePanel_AddTime_Success_" + BaseModelCtrl.ModeAndLevel, "2");
+            BaseModelCtrl.Instance?.AddTime(TimeCount, true);
+            OnHide(() => BaseModelCtrl.Instance?.SetGameSatae(Core.GameState.Resume));
+        }, null, null, true);
     }
 
     public void OnCloseClikk()

@@ -494,7 +494,7 @@ public class BaseModelCtrl : Behaviour
     {
         gameState = GameState.Pause;
         var path = levelData?.path ?? "";
-        OnlineResCtrl.Instance.GetOnlineRes(path, (string _) =>
+        OnlineResCtrl.Instance.GetOnlineRes(path, (string? _) =>
         {
             if (this == null || Instance != this) return; // the scene went away while the layout was on its way
             enter();

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Rendering;
 using Engine.UI;
 using Game.Data;
 using Game.Framework;
@@ -46,10 +45,10 @@ public class RewardSkinPnlCtrl : PopPnlBase
             PlayerDataManage.UnlockSkin(skin, true);
             Log.Write($"Dig prize {index} unlocked");
         }
-        OnlineResCtrl.Instance.GetOnlineRes(PrizePicturePath + index, (Texture2D tex) =>
+        OnlineResCtrl.Instance.GetOnlineRes(PrizePicturePath + index, (Sprite? sprite) =>
         {
-            if (SkinIcon == null) return;
-            SkinIcon.sprite = Sprite.Create(tex, new Engine.Maths.Rect(0, 0, tex.width, tex.height), new System.Numerics.Vector2(0.5f, 0.5f), 100f);
+            if (this == null || SkinIcon == null || sprite == null) return;
+            SkinIcon.sprite = sprite;
         }, ".png");
         MiniGameBase.Instance.ReportEvent("share", "RewardSkin_Share_Show_" + BaseModelCtrl.GameModelList[(int)BaseModelCtrl.gameModel] + "_Time_" + ComboShareCount, "0");
     }
