@@ -33,6 +33,12 @@ public sealed class CommandLine
     public string? HostDemo { get; private set; }
     /// <summary>The auto-player plays the boards of the scene by itself.</summary>
     public bool AutoPlay { get; private set; }
+    /// <summary>The level a mode scene plays, counted from 1 (Challenge, Dig, Unlimited; Normal ignores it).</summary>
+    public int? Level { get; private set; }
+    /// <summary>A step limit replacing the level's own (to try the losing path).</summary>
+    public int? LimitSteps { get; private set; }
+    /// <summary>A time limit in seconds replacing the level's own.</summary>
+    public int? LimitTime { get; private set; }
     public List<string> Errors { get; } = new();
 
     public const string Usage = """
@@ -58,6 +64,9 @@ public sealed class CommandLine
           --province N         the located province, 0 to 33 (34: none)
           --host-demo KIND     open a host overlay over the first scene: video, interstitial or tip
           --autoplay           the auto-player plays the scene's boards by itself
+          --level N            the level a mode scene plays, from 1 (ChallengeScene, DigScene, UnlimiteScene)
+          --limit-steps N      replace the level's step limit (try the losing path)
+          --limit-time S       replace the level's time limit in seconds
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -141,6 +150,18 @@ public sealed class CommandLine
                     if (cl.HostDemo is not ("video" or "interstitial" or "tip")) cl.Errors.Add("--host-demo needs video, interstitial or tip");
                     break;
                 case "--autoplay": cl.AutoPlay = true; break;
+                case "--level":
+                    if (int.TryParse(Next(), out int lv) && lv >= 1) cl.Level = lv;
+                    else cl.Errors.Add("--level needs a level number from 1");
+                    break;
+                case "--limit-steps":
+                    if (int.TryParse(Next(), out int ls) && ls >= 1) cl.LimitSteps = ls;
+                    else cl.Errors.Add("--limit-steps needs a number of steps from 1");
+                    break;
+                case "--limit-time":
+                    if (int.TryParse(Next(), out int lt) && lt >= 1) cl.LimitTime = lt;
+                    else cl.Errors.Add("--limit-time needs a number of seconds from 1");
+                    break;
                 default:
                     cl.Errors.Add($"unknown option {a}");
                     break;

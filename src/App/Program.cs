@@ -53,6 +53,9 @@ public static class Program
     {
         // Without --scene the game starts where play starts.
         var name = cl.Scene ?? NormalScene.Name;
+        Game.Modes.ModeLaunch.Level = cl.Level - 1;
+        Game.Modes.ModeLaunch.StepLimit = cl.LimitSteps;
+        Game.Modes.ModeLaunch.TimeLimit = cl.LimitTime;
         if (SceneManager.IsRegistered(name)) SceneManager.LoadScene(name);
         else Log.Write($"Command line: no scene named {name}");
         if (cl.HostDemo is { } overlay) HostDemo.Open(overlay);

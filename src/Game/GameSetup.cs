@@ -18,7 +18,11 @@ public static class GameSetup
     {
         NameLayers();
         CubeTemplates.Register();
+        DigTemplates.Register();
         SceneManager.Register(NormalScene.Name, NormalScene.Build);
+        SceneManager.Register(ChallengeScene.Name, ChallengeScene.Build);
+        SceneManager.Register(UnlimiteScene.Name, UnlimiteScene.Build);
+        SceneManager.Register(DigScene.Name, DigScene.Build);
     }
 
     /// <summary>The game's physics layers by name: "Obs" and "UICube".</summary>

@@ -28,7 +28,12 @@ public class ChallengeModelCtrl : BaseModelCtrl
         AutoToolShowCount = new[] { 2, 2, 2 };
         ToolUseCount = new int[3];
 
-        if (ModeLaunch.Level is int chosen) ChallengeLevel = chosen;
+        // A level chosen at launch is taken once: Next then goes on from it.
+        if (ModeLaunch.Level is int chosen)
+        {
+            ChallengeLevel = chosen;
+            ModeLaunch.Level = null;
+        }
         LevelIndex = ChallengeLevel;
         ChallengeData = DailyChallengeData.Load(GameTables.ChallengePath);
         levelData = ChallengeData.GetLevelData(QueueEntry(ChallengeLevel));
