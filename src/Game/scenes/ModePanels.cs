@@ -65,8 +65,8 @@ public static class ModePanels
         var panel = UiKit.Popup<ExitPnlCtrl>(top, "ExitPnl", SmallCard, "ExitTitle");
         var card = CardOf(panel);
         Body(card, "ExitMsg", -200);
-        UiKit.Button("ExitButton", card, ButtonKind.Danger, "ExitButton", UiKit.Bottom, new Vector2(-140, 110), 240, panel.OnExitClick);
-        UiKit.Button("StayButton", card, ButtonKind.Primary, "StayButton", UiKit.Bottom, new Vector2(140, 110), 240, panel.OnContinueClick);
+        UiKit.Button("StayButton", card, ButtonKind.Primary, "StayButton", UiKit.Bottom, new Vector2(0, 230), 360, panel.OnContinueClick);
+        UiKit.Button("ExitButton", card, ButtonKind.Danger, "ExitButton", UiKit.Bottom, new Vector2(0, 100), 360, panel.OnExitClick);
         return panel;
     }
 
@@ -106,9 +106,9 @@ public static class ModePanels
         var video = UiKit.Rect("VideoBase", card, UiKit.Centre, Vector2.Zero, Card).gameObject;
         var vt = video.transform;
         UiKit.Image("ToolIcon", vt, UiKit.Top, new Vector2(0, -250), new Vector2(160, 160), ToolPictures[(int)type]).preserveAspect = true;
-        Body(vt, ToolMessages[(int)type], -380, 80);
-        panel.VideoUsingCount = Value("VideoUsingCount", vt, -460, "", UiStyle.Body);
-        panel.VideoWarning = UiKit.Text("VideoWarning", vt, UiKit.Top, new Vector2(0, -520), new Vector2(540, 50), "", UiStyle.Small, UiStyle.BodyInk);
+        Body(vt, ToolMessages[(int)type], -380, 110);
+        panel.VideoUsingCount = Value("VideoUsingCount", vt, -475, "", UiStyle.Body);
+        panel.VideoWarning = UiKit.Text("VideoWarning", vt, UiKit.Top, new Vector2(0, -535), new Vector2(540, 50), "", UiStyle.Small, UiStyle.BodyInk);
         UiKit.Button("VideoButton", vt, ButtonKind.Reward, "GetToolFree", UiKit.Bottom, new Vector2(0, 100), 400, panel.OnVideoClick);
         panel.VideoBase = video;
         return panel;
@@ -121,7 +121,7 @@ public static class ModePanels
         var card = CardOf(panel);
         UiKit.CloseButton(card, panel.OnCloseClick);
         UiKit.Image("ToolIcon", card, UiKit.Top, new Vector2(0, -220), new Vector2(140, 140), ToolPictures[(int)ToolType.Reset]).preserveAspect = true;
-        Body(card, "IdleResetMsg", -340, 90);
+        Body(card, "IdleResetMsg", -340, 110);
         UiKit.Button("VideoButton", card, ButtonKind.Reward, "WatchVideoButton", UiKit.Bottom, new Vector2(0, 100), 400, panel.OnVideoClick);
         return panel;
     }
@@ -158,8 +158,8 @@ public static class ModePanels
         var panel = UiKit.Popup<LosePnlCtrl>(top, "LosePnl", new Vector2(640, 880), "LoseTitle");
         var card = CardOf(panel);
         panel.RecoverCubeCount = Row(card, "ClearedBlocksLabel", "RecoverCubeCount", -180, out _);
-        panel.RecoverProgress = UiKit.Text("RecoverProgress", card, UiKit.Top, new Vector2(0, -290), new Vector2(540, 90), "0%", UiStyle.ScreenTitle, UiStyle.Danger);
-        Body(card, "LoseClearedTip", -370, 60);
+        panel.RecoverProgress = UiKit.Text("RecoverProgress", card, UiKit.Top, new Vector2(0, -280), new Vector2(540, 80), "0%", UiStyle.ScreenTitle, UiStyle.Danger);
+        Body(card, "LoseClearedTip", -375, 100);
         var reward = UiKit.Rect("Reward", card, UiKit.Top, new Vector2(0, -470), new Vector2(540, 90));
         UiKit.Image("Coin", reward, UiKit.Centre, new Vector2(-90, 0), new Vector2(80, 80), UiStyle.CoinIcon).preserveAspect = true;
         panel.CoinText = UiKit.Text("CoinText", reward, UiKit.Centre, new Vector2(60, 0), new Vector2(220, 80), "", UiStyle.ScreenTitle, UiStyle.TitleInk, TextAnchor.MiddleLeft);

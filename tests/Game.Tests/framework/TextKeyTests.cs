@@ -41,8 +41,11 @@ public class TextKeyTests : IDisposable
         return keys;
     }
 
-    /// <summary>Each registered scene built headless, with its translated texts.</summary>
-    static List<(string scene, ChangeLanguage text)> TextsInScenes(HeadlessHost host)
+    /// <summary>
+    /// Each registered scene built headless, with its translated texts; <paramref name="check"/>
+    /// sees each text while its scene is loaded (the next scene's load destroys it).
+    /// </summary>
+    static List<(string scene, ChangeLanguage text)> TextsInScenes(HeadlessHost host, Action<string, ChangeLanguage>? check = null)
     {
         Game.GameSetup.Register();
         var found = new List<(string, ChangeLanguage)>();
@@ -51,7 +54,11 @@ public class TextKeyTests : IDisposable
             host.LoadScene(name);
             host.Step(2);
             foreach (var go in SceneManager.GetActiveScene().GetRootGameObjects())
-                foreach (var c in go.GetComponentsInChildren<ChangeLanguage>(true)) found.Add((name, c));
+                foreach (var c in go.GetComponentsInChildren<ChangeLanguage>(true))
+                {
+                    found.Add((name, c));
+                    check?.Invoke(name, c);
+                }
         }
         return found;
     }
@@ -83,12 +90,18 @@ public class TextKeyTests : IDisposable
         using var host = new HeadlessHost();
         _ = LanguageManager.Instance;
         LanguageManager.Language = language;
-        foreach (var (scene, c) in TextsInScenes(host))
+        var texts = TextsInScenes(host, (scene, c) =>
         {
-            var text = c.myText!;
+            // A text of a panel not yet opened has not started: its text is the one it was made with.
+            var text = c.myText ?? c.GetComponent<Engine.UI.Text>()!;
             Assert.Equal(LanguageManager.Instance.languageJsons[c.gameObject.name].Get(language), text.text);
-            Assert.True(text.preferredWidth <= text.rectTransform.rect.width, $"{scene}/{c.gameObject.name} overflows in {language}: {text.preferredWidth} > {text.rectTransform.rect.width}");
-        }
+            // A text that wraps fits when its lines fit the box's height; one that does not, when its line fits the width.
+            if (text.horizontalOverflow == Engine.UI.HorizontalWrapMode.Wrap && text.rectTransform.rect.height >= 2 * text.fontSize)
+                Assert.True(text.preferredHeight <= text.rectTransform.rect.height, $"{scene}/{c.gameObject.name} overflows in {language}: {text.preferredHeight} > {text.rectTransform.rect.height} high");
+            else
+                Assert.True(text.preferredWidth <= text.rectTransform.rect.width, $"{scene}/{c.gameObject.name} overflows in {language}: {text.preferredWidth} > {text.rectTransform.rect.width}");
+        });
+        Assert.Contains(texts, t => t.scene == Game.Scenes.DigScene.Name);
     }
 
     [Fact]

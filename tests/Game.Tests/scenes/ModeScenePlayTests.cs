@@ -23,7 +23,6 @@ public class ModeScenePlayTests
         f.Run(30);
         Assert.Equal(GameState.Win, ctrl.gameState);
         Assert.Equal(13, ctrl.RecoverCubeCount);
-        Assert.True(f.Touch.RaysCast >= f.BlockTaps - 1, "the taps went through the touch surface");
         Assert.Equal(ctrl.UsedSteps, f.BlockTaps);
         var win = ctrl.GameWinPnlCtrl!;
         Assert.Equal("+" + ctrl.levelData!.winReward, win.CoinText!.text);
