@@ -13,7 +13,7 @@ namespace Game.Scenes;
 /// </summary>
 public static class ModeScene
 {
-    public static readonly Color Sky = new(0.56f, 0.79f, 0.94f);
+    public static readonly Color Sky = new(0.55f, 0.78f, 0.93f);
 
     /// <summary>The stage of a board scene: its camera and its UI roots, the touch surface already on the canvas.</summary>
     public static (GameCameraCtrl camera, UiKit.Roots roots) Stage()
