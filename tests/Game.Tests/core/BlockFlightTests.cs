@@ -59,17 +59,29 @@ public class BlockFlightTests
         Assert.Equal(2, b.Events.Count); // one combo for the tap, one recover
     }
 
-    [Fact]
-    public void A_slow_flight_speed_factor_scales_every_move()
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(6f)] // reaches 30.04 in its 47th frame
+    [InlineData(12f)]
+    public void The_speed_factor_scales_every_move_and_the_block_still_leaves_the_frame_it_is_30_out(float speed)
     {
         using var b = new BoardFixture();
         b.Place(CubeSize.Normal, 0, 0, 0, new Vector3(0, 0, 90));
         var cube = b.Place(CubeSize.Normal, 1, 0, 0, Vector3.Zero);
-        cube.speed = 4f;
+        cube.speed = speed;
         b.Register();
         cube.OnCubeClick();
-        b.Host.Step();
-        Assert.Equal(1.5f * 4f * Frame, Out(cube), 4);
+        var d = new List<float>();
+        while (cube.cubeState == CubeState.TryFly)
+        {
+            Assert.True(d.Count < 400, "the block never left");
+            d.Add(Out(cube));
+            b.Host.Step();
+        }
+        Assert.Equal(1.5f * speed * Frame, d[1], 4);
+        for (int n = 1; n < d.Count - 1; n++) Assert.Equal(MathF.Min(d[n - 1] + 1.5f, 8f) * speed * Frame, d[n] - d[n - 1], 3);
+        Assert.True(d[^1] >= 30f && d[^2] < 30f, $"left at {d[^1]}, {d[^2]} the frame before");
+        Assert.Equal(d[^1], Out(cube), 4);
     }
 
     [Fact]

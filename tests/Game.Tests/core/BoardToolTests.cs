@@ -212,4 +212,21 @@ public class BoardToolTests
         b.Host.Step();
         Assert.All(cubes, c => Assert.True(Tweens.IsTweening(c.transform)));
     }
+
+    [Fact]
+    public void Reset_ends_with_a_direction_check_two_seconds_after_its_last_batch()
+    {
+        using var b = new BoardFixture();
+        b.Place(CubeSize.Normal, 0, 0, 0, Vector3.Zero);
+        foreach (var d in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+            b.Wall(d * C, new Vector3(C)); // boxed in: the check will find nothing free and say so
+        b.Register();
+        double start = Time.timeAsDouble;
+        b.Ctrl.EnterReset(true);
+        b.Host.StepSeconds(1.9);
+        Assert.Empty(b.Tips.ResetDirTips);
+        b.Host.StepSeconds(0.2);
+        var tip = Assert.Single(b.Tips.ResetDirTips);
+        Assert.InRange(tip - start, 2.0 - 1e-6, 2.0 + 1 / 60.0 + 1e-6);
+    }
 }
