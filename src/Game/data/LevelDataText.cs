@@ -115,10 +115,16 @@ public static class LevelDataText
         PlayerDataManage.GetOnlineLevelData = 1;
         if (string.IsNullOrEmpty(levelData)) return;
         var ignored = new List<string>();
+        string? serverOrders = null;
         foreach (var item in levelData.Split(','))
         {
             if (item.Length == 0) continue;
             string[] parts = item.Split('_');
+            if (parts.Length == 2 && parts[0] == "OrderIds")
+            {
+                serverOrders = parts[1];
+                continue;
+            }
             bool known = parts.Length switch
             {
                 3 => MergeIndexed(parts[0], Parse(parts[1]), Parse(parts[2])),
@@ -129,6 +135,8 @@ public static class LevelDataText
         }
         if (ignored.Count > 0)
             Log.Write($"PlayerDataManage: {ignored.Count} items of the server's level data name nothing known and are left out ({string.Join(" ", ignored.Take(5))})");
+        // Last: new orders are stored through the setter, whose upload then carries the whole merge.
+        if (serverOrders != null) MergeOrderIds(serverOrders);
     }
 
     /// <summary>A decimal int, or 0 for anything else.</summary>
@@ -169,11 +177,6 @@ public static class LevelDataText
 
     static bool MergeValue(string name, string text)
     {
-        if (name == "OrderIds")
-        {
-            MergeOrderIds(text);
-            return true;
-        }
         if (LargerWins.TryGetValue(name, out var counter))
         {
             int v = Parse(text);

@@ -287,6 +287,17 @@ public sealed class LevelDataTextTests : IDisposable
     }
 
     [Fact]
+    public void The_upload_that_new_orders_cause_carries_the_whole_merge()
+    {
+        var sent = new List<string>();
+        PlayerDataManage.UploadLevelData = () => sent.Add(LevelDataText.Build());
+        PlayerDataManage.GetLevelData("WinCount_4,OrderIds_x,InviteFriendCount_2,ChallengeData_5_70,SkinWinCount_9_3,AchieveData_3_1");
+        var upload = Assert.Single(sent);
+        foreach (var item in new[] { "WinCount_4,", "OrderIds_x,", "InviteFriendCount_2,", ",ChallengeData_5_70,", ",SkinWinCount_9_3,", ",AchieveData_3_1," })
+            Assert.Contains(item, upload);
+    }
+
+    [Fact]
     public void Only_unlocked_challenges_and_skins_with_a_count_are_written()
     {
         PlayerDataManage.UnlockChallenge(5, 1, 3); // one point of three: still locked
