@@ -31,8 +31,12 @@ public class AddStepPnlCtrl : PopPnlBase
         MiniGameBase.Instance.ShowRewardedVideoAd(() =>
         {
             MiniGameBase.Instance.ReportEvent("video", "StepsPanel_AddSteps_Success_" + BaseModelCtrl.ModeAndLevel, "2");
-            BaseModelCtrl.Instance?.AddSteps(ExtraSteps, true);
-            OnHide(() => BaseModelCtrl.Instance?.SetGameSatae(Core.GameState.Resume));
+            // The steps are given once the panel has closed, then play resumes.
+            OnHide(() =>
+            {
+                BaseModelCtrl.Instance?.AddSteps(ExtraSteps, true);
+                BaseModelCtrl.Instance?.SetGameSatae(Core.GameState.Resume);
+            });
         }, null, null, true);
     }
 

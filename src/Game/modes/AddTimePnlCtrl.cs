@@ -35,8 +35,13 @@ public class AddTimePnlCtrl : PopPnlBase
         MiniGameBase.Instance.ShowRewardedVideoAd(() =>
         {
             MiniGameBase.Instance.ReportEvent("video", "TimePanel_AddTime_Success_" + BaseModelCtrl.ModeAndLevel, "2");
-            BaseModelCtrl.Instance?.AddTime(TimeCount, true);
-            OnHide(() => BaseModelCtrl.Instance?.SetGameSatae(Core.GameState.Resume));
+            int seconds = TimeCount;
+            // The extension is applied once the panel has closed, then play resumes.
+            OnHide(() =>
+            {
+                BaseModelCtrl.Instance?.AddTime(seconds, true);
+                BaseModelCtrl.Instance?.SetGameSatae(Core.GameState.Resume);
+            });
         }, null, null, true);
     }
 

@@ -9,7 +9,8 @@ namespace Game.Modes;
 
 /// <summary>
 /// One tool button: the charges it holds and whether the board's use limit is reached. With a
-/// charge the button pulses; at the limit it turns grey and still.
+/// charge the button pulses; without one its badge invites to get one (for a video); at the limit
+/// it turns grey and still, icon and name, and comes back in its own colours when the limit lifts.
 /// </summary>
 public class GameToolsCtrl : Behaviour
 {
@@ -26,9 +27,11 @@ public class GameToolsCtrl : Behaviour
     static readonly Color White = new(1, 1, 1, 1);
 
     Tween? _pulse;
+    Color? _nameColor;
 
     public void SetToolState()
     {
+        if (ToolName != null) _nameColor ??= ToolName.color;
         if (IsOutOfCount)
         {
             AddTip?.SetActive(false);
@@ -39,7 +42,9 @@ public class GameToolsCtrl : Behaviour
         }
         if (ToolCount > 0) StartPulse();
         else StopPulse();
+        AddTip?.SetActive(ToolCount == 0);
         if (ToolIcon != null) ToolIcon.color = White;
+        if (ToolName != null && _nameColor is { } own) ToolName.color = own;
     }
 
     public void AddTool(int count, bool isOutOfCount)

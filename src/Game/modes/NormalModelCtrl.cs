@@ -19,6 +19,8 @@ public class NormalModelCtrl : BaseModelCtrl
     public GameObject? ButtonBase;
     public GameObject? ReverseBackground;
     public GameLevelCtrl? gameLevelCtrl;
+    /// <summary>The province score panel (held here; no flow of the mode opens it).</summary>
+    public RankScorePnlCtrl? RankScoreCtrl;
 
     public const int BoardTime = 900;
     public const int BoardSteps = 800;

@@ -45,6 +45,10 @@ public static class ModeHud
             tool.ToolIcon = button.GetComponent<Image>();
             tool.ToolName = name;
             tool.scaleAniEffect = button.transform;
+            // The badge inviting to get a charge for a video, while the button holds none.
+            var add = UiKit.Image("AddTip", button, UiKit.TopRight, new Vector2(-14, -14), new Vector2(52, 52), UiStyle.ButtonPicture(ButtonKind.Reward), 20);
+            UiKit.OnDark(UiKit.Text("Plus", add, UiKit.Centre, new Vector2(0, 2), new Vector2(48, 48), "+", UiStyle.Body, UiStyle.OnDark));
+            tool.AddTip = add.gameObject;
             ctrl.gameToolsCtrls[i] = tool;
         }
 

@@ -111,6 +111,12 @@ public static class ModePanels
         panel.VideoWarning = UiKit.Text("VideoWarning", vt, UiKit.Top, new Vector2(0, -535), new Vector2(540, 50), "", UiStyle.Small, UiStyle.BodyInk);
         UiKit.Button("VideoButton", vt, ButtonKind.Reward, "GetToolFree", UiKit.Bottom, new Vector2(0, 100), 400, panel.OnVideoClick);
         panel.VideoBase = video;
+        // The share group of the offer: built like the video group, never shown (tools come for a video).
+        var share = UiKit.Rect("ShareBase", card, UiKit.Centre, Vector2.Zero, Card).gameObject;
+        panel.ShareUsingCount = Value("ShareUsingCount", share.transform, -475, "", UiStyle.Body);
+        panel.ShareWarning = UiKit.Text("ShareWarning", share.transform, UiKit.Top, new Vector2(0, -535), new Vector2(540, 50), "", UiStyle.Small, UiStyle.BodyInk);
+        share.SetActive(false);
+        panel.ShareBase = share;
         return panel;
     }
 
@@ -129,21 +135,54 @@ public static class ModePanels
     static RevivePnlCtrl Revive(RectTransform top)
     {
         var panel = UiKit.Popup<RevivePnlCtrl>(top, "RevivePnl", SmallCard, "ReviveTitle");
-        Body(CardOf(panel), "ReviveMsg", -200);
+        var card = CardOf(panel);
+        UiKit.CloseButton(card, panel.OnCloseClick);
+        Body(card, "ReviveMsg", -170, 90);
+        var ring = UiKit.Image("TimeCount", card, UiKit.Top, new Vector2(0, -300), new Vector2(140, 140), UiStyle.Pill, UiStyle.PillBorder);
+        panel.TimeCountText = UiKit.OnDark(UiKit.Text("TimeCountText", ring, UiKit.Centre, new Vector2(0, 2), new Vector2(120, 100), "10", UiStyle.ScreenTitle, UiStyle.OnDark));
+        UiKit.Button("ShareButton", card, ButtonKind.Reward, "ShareButton", UiKit.Bottom, new Vector2(0, 100), 400, panel.OnShareClick);
         return panel;
+    }
+
+    /// <summary>Size of the win and lose cards.</summary>
+    static readonly Vector2 ResultCard = new(640, 1040);
+
+    /// <summary>The reward line of a result card: the coin the reward flies from, and "+n".</summary>
+    static Text RewardLine(Transform card, float y, out Transform coin)
+    {
+        var reward = UiKit.Rect("Reward", card, UiKit.Top, new Vector2(0, y), new Vector2(540, 90));
+        var icon = UiKit.Image("RewardCoin", reward, UiKit.Centre, new Vector2(-90, 0), new Vector2(80, 80), UiStyle.CoinIcon);
+        icon.preserveAspect = true;
+        coin = icon.transform;
+        return UiKit.Text("CoinText", reward, UiKit.Centre, new Vector2(60, 0), new Vector2(220, 80), "", UiStyle.ScreenTitle, UiStyle.TitleInk, TextAnchor.MiddleLeft);
+    }
+
+    /// <summary>
+    /// The offers of a result card: five times the reward for a video, and the share with its
+    /// daily-bonus badge. Returns the video button's picture, its button and label, and the badge.
+    /// </summary>
+    static (Image video, Button ad, Text adText, GameObject shareCoin) Offers(Transform card, Action onVideo, Action onShare)
+    {
+        var ad = UiKit.Button("VideoButton", card, ButtonKind.Reward, "FiveTimesButton", UiKit.Bottom, new Vector2(-140, 360), 260, onVideo);
+        UiKit.Button("ShareButton", card, ButtonKind.Primary, "ShareButton", UiKit.Bottom, new Vector2(140, 360), 260, onShare);
+        var badge = UiKit.Badge("ShareCoin", card, "+" + ResultRewards.ShareBonusCoins, UiKit.Bottom, new Vector2(200, 430), 170);
+        var pill = badge.transform.parent!;
+        UiKit.Image("Coin", pill, new Vector2(0f, 0.5f), new Vector2(8, 2), new Vector2(52, 52), UiStyle.CoinIcon).preserveAspect = true;
+        return (ad.GetComponent<Image>()!, ad, ad.GetComponentsInChildren<Text>(true).First(), pill.gameObject);
     }
 
     static WinPnlCtrl Win(RectTransform top)
     {
-        var panel = UiKit.Popup<WinPnlCtrl>(top, "WinPnl", new Vector2(640, 880), "WinTitle");
+        var panel = UiKit.Popup<WinPnlCtrl>(top, "WinPnl", ResultCard, "WinTitle");
         var card = CardOf(panel);
         panel.TimeText = Row(card, "UsedTimeLabel", "TimeText", -180, out var timeRow);
         panel.TimeImage = timeRow;
         panel.StepText = Row(card, "UsedStepLabel", "StepText", -270, out _);
         panel.ComboText = Row(card, "MaxComboLabel", "ComboText", -360, out _);
-        var reward = UiKit.Rect("Reward", card, UiKit.Top, new Vector2(0, -470), new Vector2(540, 90));
-        UiKit.Image("Coin", reward, UiKit.Centre, new Vector2(-90, 0), new Vector2(80, 80), UiStyle.CoinIcon).preserveAspect = true;
-        panel.CoinText = UiKit.Text("CoinText", reward, UiKit.Centre, new Vector2(60, 0), new Vector2(220, 80), "", UiStyle.ScreenTitle, UiStyle.TitleInk, TextAnchor.MiddleLeft);
+        panel.CoinText = RewardLine(card, -465, out panel.RewardCoin);
+        panel.ArrowTip = UiKit.Text("ArrowTip", card, UiKit.Top, new Vector2(0, -540), new Vector2(540, 50), "", UiStyle.Body, UiStyle.Reward);
+        panel.ArrowTip.gameObject.SetActive(false);
+        (panel.VideoButton, panel.AdButton, panel.AdText, panel.ShareCoin) = Offers(card, panel.OnRewardAdClick, panel.OnShareClick);
         panel.NextButton = UiKit.Button("NextButton", card, ButtonKind.Primary, "NextButton", UiKit.Bottom, new Vector2(0, 230), 400, panel.OnNextClick).gameObject;
         panel.ReplayButton = UiKit.Button("ReplayButton", card, ButtonKind.Primary, "ReplayButton", UiKit.Bottom, new Vector2(0, 230), 400, panel.OnReplayClick).gameObject;
         panel.BackButton = UiKit.Button("BackButton", card, ButtonKind.Secondary, "HomeButton", UiKit.Bottom, new Vector2(0, 100), 320, panel.OnCloseClick).gameObject;
@@ -155,14 +194,13 @@ public static class ModePanels
 
     static LosePnlCtrl Lose(RectTransform top)
     {
-        var panel = UiKit.Popup<LosePnlCtrl>(top, "LosePnl", new Vector2(640, 880), "LoseTitle");
+        var panel = UiKit.Popup<LosePnlCtrl>(top, "LosePnl", ResultCard, "LoseTitle");
         var card = CardOf(panel);
         panel.RecoverCubeCount = Row(card, "ClearedBlocksLabel", "RecoverCubeCount", -180, out _);
         panel.RecoverProgress = UiKit.Text("RecoverProgress", card, UiKit.Top, new Vector2(0, -280), new Vector2(540, 80), "0%", UiStyle.ScreenTitle, UiStyle.Danger);
         Body(card, "LoseClearedTip", -375, 100);
-        var reward = UiKit.Rect("Reward", card, UiKit.Top, new Vector2(0, -470), new Vector2(540, 90));
-        UiKit.Image("Coin", reward, UiKit.Centre, new Vector2(-90, 0), new Vector2(80, 80), UiStyle.CoinIcon).preserveAspect = true;
-        panel.CoinText = UiKit.Text("CoinText", reward, UiKit.Centre, new Vector2(60, 0), new Vector2(220, 80), "", UiStyle.ScreenTitle, UiStyle.TitleInk, TextAnchor.MiddleLeft);
+        panel.CoinText = RewardLine(card, -470, out panel.RewardCoin);
+        (panel.VideoButton, panel.AdButton, panel.AdText, panel.ShareCoin) = Offers(card, panel.OnRewardAdClick, panel.OnShareClick);
         panel.ReplayButton = UiKit.Button("ReplayButton", card, ButtonKind.Primary, "ReplayButton", UiKit.Bottom, new Vector2(0, 230), 400, panel.OnReplayClick).gameObject;
         panel.BackButton = UiKit.Button("BackButton", card, ButtonKind.Secondary, "HomeButton", UiKit.Bottom, new Vector2(0, 100), 320, panel.OnCloseClick).gameObject;
         panel.ChallengeBackButton = UiKit.Button("ChallengeBackButton", card, ButtonKind.Secondary, "HomeButton", UiKit.Bottom, new Vector2(0, 100), 320, panel.OnCloseClick).gameObject;
@@ -170,11 +208,27 @@ public static class ModePanels
         return panel;
     }
 
+    /// <summary>The province score panel: the player's team, its score and its place.</summary>
+    public static RankScorePnlCtrl RankScore(GameObject topCanvas)
+    {
+        var top = topCanvas.GetComponent<RectTransform>()!;
+        var panel = UiKit.Popup<RankScorePnlCtrl>(top, "RankScorePnl", SmallCard);
+        var card = CardOf(panel);
+        UiKit.CloseButton(card, panel.OnCloseClick);
+        panel.Title = UiKit.Text("Title", card, UiKit.Top, new Vector2(0, -78), new Vector2(460, 72), "", UiStyle.PanelTitle, UiStyle.TitleInk);
+        panel.Title.fontStyle = FontStyle.Bold;
+        var box = UiKit.Card("ScoreBox", card, UiKit.Top, new Vector2(0, -270), new Vector2(520, 220));
+        panel.Score = UiKit.Text("Score", box, UiKit.Centre, new Vector2(0, 45), new Vector2(460, 64), "", UiStyle.Counter, UiStyle.TitleInk);
+        panel.Rank = UiKit.Text("Rank", box, UiKit.Centre, new Vector2(0, -45), new Vector2(460, 64), "", UiStyle.Counter, UiStyle.TitleInk);
+        UiKit.Button("OkButton", card, ButtonKind.Primary, "ConfirmButton", UiKit.Bottom, new Vector2(0, 100), 320, panel.OnCloseClick);
+        return panel;
+    }
+
     /// <summary>The Dig prize panel: the prize's picture, the owned-already badge and the button that leads on to the win panel.</summary>
     public static RewardSkinPnlCtrl RewardSkin(GameObject topCanvas)
     {
         var top = topCanvas.GetComponent<RectTransform>()!;
-        var panel = UiKit.Popup<RewardSkinPnlCtrl>(top, "RewardSkinPnl", Card, "SkinRewardTitle");
+        var panel = UiKit.Popup<RewardSkinPnlCtrl>(top, "RewardSkinPnl", new Vector2(620, 880), "SkinRewardTitle");
         var card = CardOf(panel);
         var icon = UiKit.Image("SkinIcon", card, UiKit.Top, new Vector2(0, -300), new Vector2(300, 300), null);
         icon.preserveAspect = true;
@@ -184,6 +238,10 @@ public static class ModePanels
         tip.gameObject.name = "SkinOwnedCoins";
         panel.CoinTip = tip.transform.parent!.gameObject;
         panel.CoinTip.SetActive(false);
+        UiKit.Button("ShareButton", card, ButtonKind.Reward, "ShareButton", UiKit.Bottom, new Vector2(0, 230), 360, panel.OnShareClick);
+        var bonus = UiKit.Badge("ShareCoinTip", card, "+" + ResultRewards.ShareBonusCoins, UiKit.Bottom, new Vector2(190, 300), 170).transform.parent!;
+        UiKit.Image("Coin", bonus, new Vector2(0f, 0.5f), new Vector2(8, 2), new Vector2(52, 52), UiStyle.CoinIcon).preserveAspect = true;
+        panel.ShareCoinTip = bonus.gameObject;
         UiKit.Button("CloseButton", card, ButtonKind.Primary, "ConfirmButton", UiKit.Bottom, new Vector2(0, 100), 360, panel.OnCloseClick);
         return panel;
     }

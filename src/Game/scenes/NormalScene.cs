@@ -24,5 +24,6 @@ public static class NormalScene
         ctrl.GameCubeCreateCtrl = level;
         (ctrl.ButtonBase, ctrl.ReverseBackground) = ModeScene.Wire(ctrl, roots);
         ctrl.gameLevelCtrl = ModeHud.AddLevelBadge(ctrl.gameObject, roots.Canvas);
+        ctrl.RankScoreCtrl = ModePanels.RankScore(roots.TopCanvas);
     }
 }

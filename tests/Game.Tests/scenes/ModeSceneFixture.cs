@@ -28,9 +28,10 @@ public sealed class ModeSceneFixture : IDisposable
     /// <summary>Taps sent on blocks, and how many of them the touch surface turned into a ray.</summary>
     public int BlockTaps, CameraTurns;
 
-    public ModeSceneFixture(string scene, int? level = null, int? steps = null, int? seconds = null, int seed = 11, Action? beforeLoad = null)
+    public ModeSceneFixture(string scene, int? level = null, int? steps = null, int? seconds = null, int seed = 11, Action? beforeLoad = null, Action? afterHost = null)
     {
         Host = new HeadlessHost(seed: seed);
+        afterHost?.Invoke();
         LaunchOptions.Language = "zh-Hans";
         StoredSettings.DeleteAll();
         PlayerDataManage.ResetRunStatics();
@@ -70,6 +71,16 @@ public sealed class ModeSceneFixture : IDisposable
         var button = under.GetComponentsInChildren<Button>(false).FirstOrDefault(b => b.gameObject.name == name)
             ?? throw new InvalidOperationException($"no active button {name} under {under.gameObject.name}");
         TapUi(button);
+    }
+
+    /// <summary>Closes the interstitial a result panel opens, as the player would: its close button once it shows.</summary>
+    public void CloseInterstitial()
+    {
+        var ad = DesktopActivity.Instance.Interstitial!;
+        RunUntil(() => ad.IsOpen, "the interstitial", 30);
+        RunUntil(() => ad.CloseButton!.gameObject.activeInHierarchy, "the interstitial's close button", 60 * 31);
+        TapUi(ad.CloseButton!);
+        RunUntil(() => !ad.IsOpen, "the interstitial closed", 30);
     }
 
     /// <summary>The text shown by the object named <paramref name="name"/> under <paramref name="under"/>.</summary>

@@ -31,6 +31,7 @@ public class ModeScenePlayTests
         Assert.False(win.ReplayButton!.activeSelf);
         Assert.Contains("normal|Win_DailyChallenge_Level_0|0", f.Reports);
 
+        f.CloseInterstitial();
         int coins = PlayerDataManage.Coin;
         f.TapButton(win, "NextButton");
         f.Run(3);
