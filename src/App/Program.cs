@@ -51,8 +51,11 @@ public static class Program
 
     static void StartScene(CommandLine cl)
     {
-        // Without --scene the game starts where play starts.
-        var name = cl.Scene ?? NormalScene.Name;
+        if (cl.Server is not null) Game.Net.SimpleSocketCtrl.Instance.UrlHead = cl.Server.TrimEnd('/');
+        // Without --scene the game starts where play starts: the loading scene, which logs in,
+        // merges the server's record and opens the menu.
+        var name = cl.Scene ?? LoadScene.Name;
+        if (cl.Scene is null) Game.Frontend.StartScene.Install();
         Game.Modes.ModeLaunch.Level = cl.Level - 1;
         Game.Modes.ModeLaunch.StepLimit = cl.LimitSteps;
         Game.Modes.ModeLaunch.TimeLimit = cl.LimitTime;
@@ -66,16 +69,16 @@ public static class Program
             EngineObject.DontDestroyOnLoad(player);
             player.AddComponent<Game.Modes.AutoPlayCtrl>();
         }
-        GoOnline(cl);
+        if (name != LoadScene.Name) GoOnline();
     }
 
     /// <summary>
-    /// Logs in at the game server, signs up and merges the server's copy of the player record
-    /// into the local one (without a server the game plays offline).
+    /// A start in another scene than the loading scene: logs in at the game server, signs up and
+    /// merges the server's copy of the player record into the local one, as the loading scene
+    /// does (without a server the game plays offline).
     /// </summary>
-    static void GoOnline(CommandLine cl)
+    static void GoOnline()
     {
-        if (cl.Server is not null) Game.Net.SimpleSocketCtrl.Instance.UrlHead = cl.Server.TrimEnd('/');
         if (Game.Net.SimpleSocketCtrl.Instance.UrlHead.Length == 0) return;
         Game.Net.PlayerRecordSync.Connect();
         Game.Net.OpenIdLogin.EnsureOpenId(() => Game.Net.SimpleSocketCtrl.Instance.SignUp(

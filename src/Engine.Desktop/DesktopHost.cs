@@ -105,6 +105,7 @@ public sealed class DesktopHost : EngineHost
     {
         HandleWindowKeys();
         HostWindow.isMinimized = Raylib.IsWindowMinimized();
+        HostWindow.ReportFocus(Raylib.IsWindowFocused());
         _captureTo = frameIndex == frameLimit - 1 ? _options.ScreenshotPath : null;
         _updateStart = _clock.ElapsedTicks;
         _renderStart = 0;

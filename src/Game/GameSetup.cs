@@ -23,6 +23,8 @@ public static class GameSetup
         SceneManager.Register(ChallengeScene.Name, ChallengeScene.Build);
         SceneManager.Register(UnlimiteScene.Name, UnlimiteScene.Build);
         SceneManager.Register(DigScene.Name, DigScene.Build);
+        SceneManager.Register(LoadScene.Name, LoadScene.Build);
+        SceneManager.Register(MainScene.Name, MainScene.Build);
     }
 
     /// <summary>The game's physics layers by name: "Obs" and "UICube".</summary>

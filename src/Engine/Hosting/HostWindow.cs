@@ -14,6 +14,22 @@ public static class HostWindow
     /// <summary>Whether the window is minimised (a host sets it once per frame).</summary>
     public static bool isMinimized { get; set; }
 
+    static bool _isFocused = true;
+
+    /// <summary>Whether the window has the input focus (true headless, and until a host says otherwise).</summary>
+    public static bool isFocused => _isFocused;
+
+    /// <summary>Raised with the new state when the window loses or regains the focus.</summary>
+    public static event Action<bool>? focusChanged;
+
+    /// <summary>A host reports the focus once per frame; a change raises <see cref="focusChanged"/>.</summary>
+    public static void ReportFocus(bool focused)
+    {
+        if (focused == _isFocused) return;
+        _isFocused = focused;
+        focusChanged?.Invoke(focused);
+    }
+
     /// <summary>The text on the clipboard.</summary>
     public static string clipboardText
     {

@@ -44,6 +44,9 @@ public sealed class GameConfig
     /// <summary>The 29 share picture addresses, by index.</summary>
     public IReadOnlyList<string> ShareIconList { get; private set; } = DefaultShareIcons(DefaultShareIconBaseUrl);
 
+    /// <summary>The web time source of the heartbeat; null (the default): the game server's "/api/time".</summary>
+    public string? WebTimeUrl { get; private set; }
+
     /// <summary>The IP-location service of the event upload; empty: none.</summary>
     public string IpLocationUrl { get; private set; } = "";
 
@@ -136,6 +139,7 @@ public sealed class GameConfig
         if (f.Url("OnlineResUrl") is { Length: > 0 } cdn) OnlineResUrl = cdn.EndsWith('/') ? cdn : cdn + "/";
         if (f.Flag("OnlineRes") is { } online) OnlineRes = online;
         if (f.Url("IpLocationUrl") is { } ip) IpLocationUrl = ip;
+        if (f.Url("WebTimeUrl") is { } time) WebTimeUrl = time;
         if (f.Url("EventUploadUrl") is { } upload) EventUploadUrl = upload;
         if (f.Number("RewardedVideoSeconds", 0, 60) is { } video) RewardedVideoSeconds = (float)video;
         if (f.Number("InterstitialCloseSeconds", 0, 30) is { } close) InterstitialCloseSeconds = (float)close;

@@ -102,6 +102,7 @@ public class TextKeyTests : IDisposable
                 Assert.True(text.preferredWidth <= text.rectTransform.rect.width, $"{scene}/{c.gameObject.name} overflows in {language}: {text.preferredWidth} > {text.rectTransform.rect.width}");
         });
         Assert.Contains(texts, t => t.scene == Game.Scenes.DigScene.Name);
+        Assert.Contains(texts, t => t.scene == Game.Scenes.MainScene.Name);
     }
 
     [Fact]
