@@ -46,6 +46,7 @@ public static class Program
         ModeBoardDemo.Register();
         PanelDemo.Register();
         CoinFlightDemo.Register();
+        MenuRewardDemo.Register();
         Game.GameSetup.Register();
     }
 

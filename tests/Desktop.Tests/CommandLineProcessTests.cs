@@ -30,7 +30,7 @@ public class CommandLineProcessTests
     public void With_autoplay_the_game_clears_the_warm_up_box_by_itself()
     {
         var dir = AppRun.TempDir("autoplay");
-        var run = AppRun.Start($"--headless --autoplay --frames 900 --server \"\" --data-dir \"{dir}\"", new Dictionary<string, string> { ["DISPLAY"] = "" });
+        var run = AppRun.Start($"--headless --scene NormalScene --autoplay --frames 900 --server \"\" --data-dir \"{dir}\"", new Dictionary<string, string> { ["DISPLAY"] = "" });
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Level board started", run.Output);
     }

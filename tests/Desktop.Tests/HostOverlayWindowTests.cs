@@ -16,7 +16,7 @@ public class HostOverlayWindowTests
         var dir = AppRun.TempDir("host-" + kind);
         File.WriteAllText(Path.Combine(dir, "config.json"), """{ "RewardedVideoSeconds": 15, "InterstitialCloseSeconds": 30 }""");
         var shot = Path.Combine(dir, kind + ".png");
-        var run = AppRun.Start($"--host-demo {kind} --frames {frames} --screenshot \"{shot}\" --data-dir \"{dir}\"");
+        var run = AppRun.Start($"--scene NormalScene --host-demo {kind} --frames {frames} --screenshot \"{shot}\" --data-dir \"{dir}\"");
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{run.Output}");
         using var s = File.OpenRead(shot);

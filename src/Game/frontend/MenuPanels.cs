@@ -41,21 +41,24 @@ public static class MenuPanels
 
     static readonly Dictionary<string, Func<Context, PopPnlBase>> Builders = new(StringComparer.Ordinal);
 
-    /// <summary>Registers the builder of the panel <paramref name="name"/> (a later registration replaces an earlier one).</summary>
-    public static void Register(string name, Func<Context, PopPnlBase> build)
+    /// <summary>
+    /// Registers the builder of the panel <paramref name="name"/> (a later registration replaces an
+    /// earlier one) and returns the builder it replaced, if any. A null builder removes the registration.
+    /// </summary>
+    public static Func<Context, PopPnlBase>? Register(string name, Func<Context, PopPnlBase>? build)
     {
-        lock (Builders) Builders[name] = build;
+        lock (Builders)
+        {
+            Builders.TryGetValue(name, out var before);
+            if (build is null) Builders.Remove(name);
+            else Builders[name] = build;
+            return before;
+        }
     }
 
     public static bool IsRegistered(string name)
     {
         lock (Builders) return Builders.ContainsKey(name);
-    }
-
-    /// <summary>Forgets every registration (tests).</summary>
-    public static void Clear()
-    {
-        lock (Builders) Builders.Clear();
     }
 
     /// <summary>Builds the panel <paramref name="name"/>: its registered screen, else its first form.</summary>

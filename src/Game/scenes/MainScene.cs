@@ -41,7 +41,7 @@ public static class MainScene
 
         BuildTop(menu, ani, mainPnl);
         BuildMid(menu, ani, mainPnl);
-        BuildSides(menu, ani, mainPnl, top);
+        var (achieve, free) = BuildSides(menu, ani, mainPnl);
         var share = UiKit.Button("ShareAppButton", mainPnl, ButtonKind.Secondary, "ShareButton", UiKit.Bottom, new Vector2(0, 92), 260, menu.OnShareClick);
         share.GetComponent<Image>()!.sprite = UiKit.Picture("UI/Button_Blue", UiStyle.ButtonBorder);
 
@@ -57,10 +57,8 @@ public static class MainScene
         menu.myRecoderPnlCtrl = Panel(MenuPanels.MyRecoder);
         menu.inviteFriendPnlCtrl = Panel(MenuPanels.InviteFriend);
         menu.arrowLevelUpCtrl = Panel(MenuPanels.ArrowLevelUp);
-        var achieve = menuObject.GetComponentInChildren<MainAchievePointCtrl>(true);
-        if (achieve != null) achieve.achievePnlCtrl = Panel(MenuPanels.Achieve);
-        var free = menuObject.GetComponentInChildren<FreeRewardSpotCtrl>(true);
-        if (free != null) free.FreeRewardsCtrl = Panel(MenuPanels.FreeRewards);
+        achieve.achievePnlCtrl = Panel(MenuPanels.Achieve);
+        free.FreeRewardsCtrl = Panel(MenuPanels.FreeRewards);
     }
 
     static void BuildTop(MainMenuCtrl menu, MainMenuAniCtrl ani, RectTransform main)
@@ -122,9 +120,9 @@ public static class MainScene
         var unlimited = UiKit.Button("UnlimitedBtn", mid, ButtonKind.Primary, "UnlimitedButton", UiKit.Centre, At(3), MidWidth, menu.OnUnlimitedClick);
         menu.UnlimitedButton = unlimited;
         menu.UnlimitedSprites = new[] { UiKit.Picture("UI/Button_Purple", UiStyle.ButtonBorder), UiKit.Picture("UI/Button_Orange", UiStyle.ButtonBorder) };
-        var unlimitedTip = UiKit.Image("UnlimitedTip", unlimited, UiKit.TopRight, new Vector2(-120, -4), new Vector2(240, 48), UiStyle.InsetPicture, 20);
+        var unlimitedTip = UiKit.Image("UnlimitedTip", unlimited, UiKit.TopRight, new Vector2(-108, -4), new Vector2(216, 48), UiStyle.InsetPicture, 20);
         ani.UnlimitedTip = unlimitedTip.transform;
-        menu.UnlimitedCount = UiKit.Text("UnlimitedCount", unlimitedTip, UiKit.Centre, new Vector2(0, 1), new Vector2(220, 40), "", UiStyle.Smallest, UiStyle.Primary);
+        menu.UnlimitedCount = UiKit.Text("UnlimitedCount", unlimitedTip, UiKit.Centre, new Vector2(0, 1), new Vector2(200, 40), "", UiStyle.Smallest, UiStyle.Primary);
         menu.UnlimitedText_1 = Tag("UnlimitedText_1", unlimited, "FreeLabel", ButtonKind.Reward).gameObject;
         menu.UnlimitedText_2 = Tag("UnlimitedText_2", unlimited, "WatchVideoButton", ButtonKind.Reward).gameObject;
 
@@ -139,13 +137,13 @@ public static class MainScene
     /// <summary>A small tag on a button's upper left corner (free, watch a video).</summary>
     static Image Tag(string name, Component button, string key, ButtonKind kind)
     {
-        var tag = UiKit.Image(name, button, UiKit.TopLeft, new Vector2(80, -2), new Vector2(164, 44), UiStyle.ButtonPicture(kind), 20);
+        var tag = UiKit.Image(name, button, UiKit.TopLeft, new Vector2(64, -2), new Vector2(164, 44), UiStyle.ButtonPicture(kind), 20);
         UiKit.OnDark(UiKit.Translated(key, tag, UiKit.Centre, new Vector2(0, 2), new Vector2(148, 36), UiStyle.Smallest, UiStyle.OnDark));
         tag.transform.localEulerAngles = new Vector3(0, 0, 8);
         return tag;
     }
 
-    static void BuildSides(MainMenuCtrl menu, MainMenuAniCtrl ani, RectTransform main, RectTransform top)
+    static (MainAchievePointCtrl, FreeRewardSpotCtrl) BuildSides(MainMenuCtrl menu, MainMenuAniCtrl ani, RectTransform main)
     {
         float h = 4 * SideStep;
         var left = UiKit.Rect("LeftButtonBase", main, new Vector2(0f, 0.5f), new Vector2(92, -30), new Vector2(150, h));
@@ -176,6 +174,7 @@ public static class MainScene
         menu.NewHandGiftButton = Side("NewHandGiftBtn", right, At(3), "UI/Button_Purple", "OnlineRes/ChallengePrize/113", "NewHandGiftLabel", menu.OnNewHandGiftClick).gameObject;
         ani.SkinChallengeTip = null;
         ani.MyTeam = null;
+        return (achieve, free);
     }
 
     /// <summary>A side button: a tile with its picture and its label under it, in a slot the entrance slides in.</summary>
