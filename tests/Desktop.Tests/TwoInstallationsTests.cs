@@ -25,25 +25,26 @@ public sealed class TwoInstallationsTests
         var noDisplay = new Dictionary<string, string> { ["DISPLAY"] = "" };
 
         // A plays a while (the auto-player taps blocks off the board), then starts again: its
-        // start-up sends what it cleared.
-        var play = AppRun.Start($"--headless --autoplay --frames 900 --data-dir \"{a}\"", noDisplay);
+        // start-up sends what it cleared. (Headless runs do not wait for the server in real time,
+        // so they start past the loading scene, where the game logs in and merges at once.)
+        var play = AppRun.Start($"--headless --scene NormalScene --autoplay --frames 900 --data-dir \"{a}\"", noDisplay);
         Assert.True(play.ExitCode == 0, play.Output);
         Assert.Contains("Online: the player record is merged with the server's", play.Output);
         int cleared = Read(a, "RecoverCubeCount");
         Assert.True(cleared > 0, "the auto-player cleared no block:\n" + play.Output);
-        var again = AppRun.Start($"--headless --frames 120 --data-dir \"{a}\"", noDisplay);
+        var again = AppRun.Start($"--headless --scene MainScene --frames 120 --data-dir \"{a}\"", noDisplay);
         Assert.Contains("Online: the player record is merged with the server's", again.Output);
 
         // B has played a little of its own; its start-up merge brings A's blocks over and keeps its own best.
         Write(b, "Record_highest", 77);
-        var start = AppRun.Start($"--headless --frames 120 --data-dir \"{b}\"", noDisplay);
+        var start = AppRun.Start($"--headless --scene MainScene --frames 120 --data-dir \"{b}\"", noDisplay);
         Assert.True(start.ExitCode == 0, start.Output);
         Assert.Contains($"RecoverCubeCount_{cleared},", start.Output);
         Assert.Equal(cleared, Read(b, "RecoverCubeCount"));
         Assert.Equal(77, Read(b, "Record_highest"));
 
         // And A's next start takes B's best time.
-        AppRun.Start($"--headless --frames 120 --data-dir \"{a}\"", noDisplay);
+        AppRun.Start($"--headless --scene MainScene --frames 120 --data-dir \"{a}\"", noDisplay);
         Assert.Equal(77, Read(a, "Record_highest"));
         Assert.Equal(cleared, Read(a, "RecoverCubeCount"));
     }

@@ -86,7 +86,11 @@ public class LoadSceneCtrl : Behaviour
     void GetOnlineData()
     {
         if (SimpleSocketCtrl.Instance.UrlHead.Length == 0) AllFetched();
-        else PlayerRecordSync.MergeAtStart(AllFetched);
+        else PlayerRecordSync.MergeAtStart(() =>
+        {
+            Log.Write("Online: the player record is merged with the server's");
+            AllFetched();
+        });
         RequestEarlyPictures();
     }
 
