@@ -7,6 +7,7 @@ using Game.Data;
 using Game.Framework;
 using Game.Net;
 using Game.Platform;
+using Game.Scenes;
 
 namespace Game.Tests.net;
 
@@ -218,5 +219,34 @@ public sealed class PlayerRecordSyncTests : IClassFixture<GameServerFixture>, ID
         ServerMerge.MergeSkins("3, 12,abc,,5000,1001");
         Assert.Equal("0,3,12,999,1000,1001", PlayerDataManage.GetOwnedSkinList());
         Assert.Equal(1, PlayerDataManage.GetOnlineSkinData);
+    }
+
+    [Fact]
+    public void The_reward_a_won_challenge_pays_reaches_the_server_as_the_new_balance()
+    {
+        using var f = new Game.Tests.scenes.ModeSceneFixture(ChallengeScene.Name, level: 0);
+        SimpleSocketCtrl.Instance.UrlHead = _server.Server.Address;
+        PlayerDataManage.Coin = 250;
+        MiniGameBase.Instance.OpenId = "";
+        bool loggedIn = false, merged = false;
+        OpenIdLogin.EnsureOpenId(() => loggedIn = true);
+        f.Host.StepUntilReal(() => loggedIn, "the open id");
+        string openId = MiniGameBase.Instance.OpenId!;
+        PlayerRecordSync.MergeAtStart(() => merged = true);
+        f.Host.StepUntilReal(() => merged, "the start-up merge");
+        f.Host.StepUntilQuiet();
+        Assert.Equal(250, _server.Server.Store.GetCoinAsync(openId).GetAwaiter().GetResult());
+
+        f.PlayByTaps(() => f.Ctrl.GameWinPnlCtrl!.isShow);
+        f.Run(30);
+        int reward = f.Ctrl.GameWinPnlCtrl!.RewardCount;
+        Assert.True(reward > 0);
+        f.CloseInterstitial();
+        f.TapButton(f.Ctrl.GameWinPnlCtrl, "NextButton");
+        f.Run(3);
+        f.Host.StepUntilQuiet();
+        Assert.Equal(250 + reward, PlayerDataManage.Coin);
+        Assert.Equal(250 + reward, _server.Server.Store.GetCoinAsync(openId).GetAwaiter().GetResult());
+        Assert.Contains("ChallengeWinCount_1,", ServerLevelData(openId));
     }
 }
