@@ -354,4 +354,21 @@ public class BoardTests
         Assert.All(fills, f => Assert.InRange(f.count, 1, 20));
         Assert.True(frames > 20, $"built in {frames} frames");
     }
+
+    [Theory]
+    [InlineData(new CubeState[0], true)]
+    [InlineData(new[] { CubeState.TryFly, CubeState.Fly, CubeState.Reduce }, true)]
+    [InlineData(new[] { CubeState.FlyBack, CubeState.Reverse, CubeState.Rerank, CubeState.Static }, true)]
+    [InlineData(new[] { CubeState.TryFly, CubeState.Stable }, false)]
+    [InlineData(new[] { CubeState.Stable }, false)]
+    public void The_board_is_all_flying_when_no_live_block_is_at_rest(CubeState[] states, bool allFly)
+    {
+        using var b = new BoardFixture();
+        for (int n = 0; n < states.Length; n++) b.Place(CubeSize.Normal, 2 * n, 0, 0, new Vector3(0, 0, 90));
+        b.Place(CubeSize.Normal, 0, 4, 0, new Vector3(0, 0, 90)); // at rest, but its entry is gone
+        b.Register();
+        b.Builder.cubeItemCtrls[^1] = null;
+        for (int n = 0; n < states.Length; n++) b.Builder.cubeItemCtrls[n]!.cubeState = states[n];
+        Assert.Equal(allFly, b.Builder.CheckIsAllFly());
+    }
 }
