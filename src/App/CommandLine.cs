@@ -39,6 +39,8 @@ public sealed class CommandLine
     public int? LimitSteps { get; private set; }
     /// <summary>A time limit in seconds replacing the level's own.</summary>
     public int? LimitTime { get; private set; }
+    /// <summary>A panel of the mode scene to open over the board once play has started.</summary>
+    public string? Panel { get; private set; }
     public List<string> Errors { get; } = new();
 
     public const string Usage = """
@@ -67,6 +69,8 @@ public sealed class CommandLine
           --level N            the level a mode scene plays, from 1 (ChallengeScene, DigScene, UnlimiteScene)
           --limit-steps N      replace the level's step limit (try the losing path)
           --limit-time S       replace the level's time limit in seconds
+          --panel NAME         open a panel of the mode scene once play starts: win, lose, revive,
+                               skin (DigScene), rank (NormalScene), tool0-tool2, time, steps, idle, exit, tip
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -161,6 +165,11 @@ public sealed class CommandLine
                 case "--limit-time":
                     if (int.TryParse(Next(), out int lt) && lt >= 1) cl.LimitTime = lt;
                     else cl.Errors.Add("--limit-time needs a number of seconds from 1");
+                    break;
+                case "--panel":
+                    cl.Panel = Next();
+                    if (cl.Panel is null || !App.Demo.PanelOpener.Names.Contains(cl.Panel))
+                        cl.Errors.Add("--panel needs one of " + string.Join(", ", App.Demo.PanelOpener.Names));
                     break;
                 default:
                     cl.Errors.Add($"unknown option {a}");

@@ -63,6 +63,7 @@ public static class Program
         if (SceneManager.IsRegistered(name)) SceneManager.LoadScene(name);
         else Log.Write($"Command line: no scene named {name}");
         if (cl.HostDemo is { } overlay) HostDemo.Open(overlay);
+        if (cl.Panel is { } panel) PanelOpener.Start(panel);
         if (cl.AutoPlay)
         {
             // The player lives across scene loads and plays whatever board the scene's mode controller runs.

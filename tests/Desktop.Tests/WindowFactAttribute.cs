@@ -6,11 +6,14 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    public WindowFactAttribute() => Skip = NoWindowReason();
+
+    /// <summary>Why a window test cannot run here, or null when it can (a display, or CI).</summary>
+    public static string? NoWindowReason()
     {
         bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        if (!display && !ci) Skip = "no display (DISPLAY is not set): run the tests under xvfb-run, or with CI=true to force them";
+        return !display && !ci ? "no display (DISPLAY is not set): run the tests under xvfb-run, or with CI=true to force them" : null;
     }
 }

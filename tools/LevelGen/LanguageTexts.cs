@@ -44,6 +44,7 @@ public static class LanguageTexts
         ("ToolRerankMsg", "重新打乱方块的颜色", "Shuffles the colours of the blocks", "重新打亂方塊的顏色"),
         ("ToolLimitTip", "该道具每关只能使用3次", "Each tool works 3 times per level", "該道具每關只能使用3次"),
         ("ToolNoUseTip", "该道具已无可用次数", "This tool has no uses left", "該道具已無可用次數"),
+        ("ToolLimitNote", "注:  该道具每关只能使用{0}次", "Note: this tool works {0} times per level", "注:  該道具每關只能使用{0}次"),
         ("GetToolTitle", "获得道具", "Get a Tool", "獲得道具"),
         ("GetToolFree", "免费领取", "Get it free", "免費領取"),
 
@@ -75,6 +76,7 @@ public static class LanguageTexts
         ("ShareButton", "分享", "Share", "分享"),
         ("ShareBonusTip", "每日首次分享得2000金币", "First share each day: 2,000 coins", "每日首次分享得2000金幣"),
         ("NextButton", "下一关", "Next", "下一關"),
+        ("ArrowUnlockTip", "已解锁{0}阶挑战", "Arrow level {0} unlocked", "已解鎖{0}階挑戰"),
         ("ReplayButton", "再玩一次", "Play again", "再玩一次"),
         ("HomeButton", "返回主页", "Home", "返回主頁"),
         ("LoseClearedTip", "清除30%以上方块可获得金币", "Clear 30% of the blocks to earn coins", "清除30%以上方塊可獲得金幣"),

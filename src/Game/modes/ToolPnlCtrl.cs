@@ -43,7 +43,7 @@ public class ToolPnlCtrl : PopPnlBase
             if (VideoUsingCount != null) VideoUsingCount.text = uses;
             if (ShareWarning != null && VideoWarning != null)
             {
-                string warning = ctrl.gameState == GameState.OutOfSpace ? SlotFullWarning : "注:  该道具每关只能使用" + ctrl.MaxToolUseCount[ToolIndex] + "次";
+                string warning = Warning(ctrl.gameState == GameState.OutOfSpace, ctrl.MaxToolUseCount[ToolIndex]);
                 ShareWarning.text = warning;
                 VideoWarning.text = warning;
             }
@@ -52,6 +52,10 @@ public class ToolPnlCtrl : PopPnlBase
         ShareBase?.SetActive(false);
         MiniGameBase.Instance.ReportEvent("normal", Tool + "Panel_VideoGet" + Tool + "_Show_" + BaseModelCtrl.ModeAndLevel + "_Time_" + ComboShareCount, "0");
     }
+
+    /// <summary>The offer's warning in the language in use: the slot bar is full, or the tool's limit per level.</summary>
+    public static string Warning(bool slotsFull, int max)
+        => slotsFull ? LanguageManager.Get("SlotFullTip", SlotFullWarning) : string.Format(LanguageManager.Get("ToolLimitNote", "注:  该道具每关只能使用{0}次"), max);
 
     public void OnVideoClick()
     {

@@ -87,7 +87,7 @@ public class WinPnlCtrl : PopPnlBase
         if (ArrowTip != null)
         {
             ArrowTip.gameObject.SetActive(arrowLevel > 0);
-            if (arrowLevel > 0) ArrowTip.text = "已解锁" + arrowLevel + "阶挑战";
+            if (arrowLevel > 0) ArrowTip.text = string.Format(LanguageManager.Get("ArrowUnlockTip", "已解锁{0}阶挑战"), arrowLevel);
         }
     }
 

@@ -46,8 +46,8 @@ public static class ModeHud
             tool.ToolName = name;
             tool.scaleAniEffect = button.transform;
             // The badge inviting to get a charge for a video, while the button holds none.
-            var add = UiKit.Image("AddTip", button, UiKit.TopRight, new Vector2(-14, -14), new Vector2(52, 52), UiStyle.ButtonPicture(ButtonKind.Reward), 20);
-            UiKit.OnDark(UiKit.Text("Plus", add, UiKit.Centre, new Vector2(0, 2), new Vector2(48, 48), "+", UiStyle.Body, UiStyle.OnDark));
+            var add = UiKit.Image("AddTip", button, UiKit.TopRight, new Vector2(-4, -4), new Vector2(60, 60), UiStyle.ButtonPicture(ButtonKind.Reward), 30);
+            UiKit.OnDark(UiKit.Text("Plus", add, UiKit.Centre, new Vector2(0, 4), new Vector2(56, 56), "+", UiStyle.ButtonText, UiStyle.OnDark)).fontStyle = FontStyle.Bold;
             tool.AddTip = add.gameObject;
             ctrl.gameToolsCtrls[i] = tool;
         }
