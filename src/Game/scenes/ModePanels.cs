@@ -30,9 +30,15 @@ public static class ModePanels
         ctrl.ReviveCtrl = Revive(top);
         ctrl.GameWinPnlCtrl = Win(top);
         ctrl.GameFailPnCtrl = Lose(top);
+        // Coins a panel pays while it is open fly to the HUD's coin counter.
+        ctrl.GameWinPnlCtrl.gameTopCoinCtrl = CoinCounter();
+        ctrl.GameFailPnCtrl.gameTopCoinCtrl = CoinCounter();
     }
 
     static Transform CardOf(PopPnlBase panel) => panel.PnlBase!;
+
+    /// <summary>The scene's coin counter (on the HUD, made before the panels), if it has one.</summary>
+    static GameTopCoinCtrl? CoinCounter() => GameObject.FindAll<GameTopCoinCtrl>().FirstOrDefault();
 
     static Text Body(Transform card, string key, float y, float height = 110)
         => UiKit.Translated(key, card, UiKit.Top, new Vector2(0, y), new Vector2(540, height), UiStyle.Body, UiStyle.BodyInk);
@@ -233,6 +239,7 @@ public static class ModePanels
         var icon = UiKit.Image("SkinIcon", card, UiKit.Top, new Vector2(0, -300), new Vector2(300, 300), null);
         icon.preserveAspect = true;
         panel.SkinIcon = icon;
+        panel.gameTopCoinCtrl = CoinCounter();
         var tip = UiKit.Badge("CoinTip", card, LanguageManager.Get("SkinOwnedCoins"), UiKit.Top, new Vector2(0, -500), 520);
         tip.gameObject.AddComponent<ChangeLanguage>();
         tip.gameObject.name = "SkinOwnedCoins";
