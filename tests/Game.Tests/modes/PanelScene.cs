@@ -26,6 +26,9 @@ public sealed class PanelScene : IDisposable
     {
         _dataDir = Path.Combine(TestDataFolder.Path, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDir);
+        // No coin flight left over from an earlier scene.
+        BaseModelCtrl.RewardCoinPos = System.Numerics.Vector2.Zero;
+        MenuCoinFlight.RewardCoinPos = System.Numerics.Vector2.Zero;
         F = new ModeSceneFixture(scene, level, steps, seconds, afterHost: () =>
         {
             DataPaths.Configure(_dataDir);

@@ -90,11 +90,14 @@ public class ResultPanelPlayTests
         Assert.True(win.AdButton!.interactable);
         Assert.Equal("+" + reward, win.CoinText!.text);
 
+        // Where the coins start their flight in the reloaded scene, as it stands when the panel leaves.
+        var flightFrom = System.Numerics.Vector2.Zero;
+        MiniGameBase.Instance.EventReported += (_, l, _) => { if (l.StartsWith("Win__Next_")) flightFrom = BaseModelCtrl.RewardCoinPos; };
         s.F.TapButton(win, "NextButton");
         Assert.Equal(coins + reward, PlayerDataManage.Coin);
         Assert.True(win.IsGetReward);
+        Assert.Equal(coinAt, flightFrom);
         s.F.Run(3);
-        // The reloaded scene's coin counter took the flight's start and set it back.
         Assert.Equal(coins + reward, PlayerDataManage.Coin);
     }
 

@@ -152,6 +152,22 @@ public class ResultPanelRulesTests
     }
 
     [Fact]
+    public void A_consolation_taken_home_flies_from_the_panel_to_the_menus_counter()
+    {
+        using var s = Scene();
+        var lose = LoseWith(s, 40, 100);
+        s.CloseInterstitial();
+        var from = ResultRewards.PositionOf(lose.RewardCoin);
+        var flight = System.Numerics.Vector2.Zero;
+        MiniGameBase.Instance.EventReported += (_, l, _) => { if (l.StartsWith("LosePanel_Back_")) flight = MenuCoinFlight.RewardCoinPos; };
+        int coins = PlayerDataManage.Coin;
+        s.F.TapButton(lose, "ChallengeBackButton");
+        Assert.Equal(coins + 52, PlayerDataManage.Coin);
+        Assert.Equal(from, flight);
+        Assert.NotEqual(0, from.X);
+    }
+
+    [Fact]
     public void The_share_bonus_is_paid_once_a_day_across_every_result_panel()
     {
         using var s = Scene();
