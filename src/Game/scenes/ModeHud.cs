@@ -23,6 +23,9 @@ public static class ModeHud
     public static (GameObject buttonBase, GameObject reverseBackground) Add(BaseModelCtrl ctrl, GameObject canvas)
     {
         ctrl.timeAndStepCtrl = SceneCommon.AddTimeAndSteps(canvas);
+        // Nothing is shown until the mode knows its limits (a layout level waits for its file).
+        ctrl.timeAndStepCtrl.GameTimeText!.text = "";
+        ctrl.timeAndStepCtrl.GameStepText!.text = "";
         var canvasRt = canvas.GetComponent<RectTransform>()!;
 
         UiKit.Button("PauseButton", canvasRt, ButtonKind.Secondary, "PauseButton", UiKit.TopLeft, new Vector2(50 + UiStyle.ButtonMinWidth / 2, -212), UiStyle.ButtonMinWidth, ctrl.OnSettingClick);

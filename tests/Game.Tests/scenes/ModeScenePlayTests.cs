@@ -29,6 +29,7 @@ public class ModeScenePlayTests
         Assert.Equal(ctrl.UsedSteps.ToString(), win.StepText!.text);
         Assert.True(win.NextButton!.activeSelf);
         Assert.False(win.ReplayButton!.activeSelf);
+        Assert.True(win.TimeImage!.activeSelf);
         Assert.Contains("normal|Win_DailyChallenge_Level_0|0", f.Reports);
 
         f.CloseInterstitial();
