@@ -53,6 +53,10 @@ public class UnlimiteModelCtrl : BaseModelCtrl
 
     public override void SetCubeClick(CubeItemCtrl cubeItemCtrl) => SpendTapWithSteps(cubeItemCtrl);
 
-    /// <summary>No countdown: only the idle check, in every state.</summary>
-    protected override void Update() => IdleCheck();
+    /// <summary>No countdown: only the idle check, in every state but the two ends (an idle offer never opens over a result panel).</summary>
+    protected override void Update()
+    {
+        if (gameState is GameState.Win or GameState.Fail) return;
+        IdleCheck();
+    }
 }
