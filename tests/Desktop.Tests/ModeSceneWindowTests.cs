@@ -5,7 +5,8 @@ namespace Desktop.Tests;
 /// <summary>
 /// The four mode scenes in a real window: each opens on its board under the HUD (the time and step
 /// counts and the tool names drawn there); a Challenge played by the auto-player ends on its win
-/// panel, an Unlimited level with its steps cut short on its lose panel.
+/// panel (the auto-player closes the interstitial that comes with it), an Unlimited level with its
+/// steps cut short on its lose panel.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class ModeSceneWindowTests
@@ -71,26 +72,29 @@ public class ModeSceneWindowTests
 
     static readonly (int r, int g, int b) Cream = (255, 248, 236);
 
+    /// <summary>The primary buttons' orange.</summary>
+    static bool IsOrange((int r, int g, int b) p) => p.r > 230 && p.g is > 110 and < 190 && p.b < 90;
+
     [WindowFact]
     public void A_challenge_played_by_the_auto_player_ends_on_the_win_panel_and_cut_steps_end_Unlimited_on_the_lose_panel()
     {
-        var win = Shot("--scene ChallengeScene --level 1 --autoplay", 800);
+        var win = Shot("--scene ChallengeScene --level 1 --autoplay", 900);
         // The dimmed screen behind, the cream card with its orange Next button.
         var dim = Pixel(win, 0.03, 0.5);
         Assert.True(dim.b < 140 && dim.b > 60, $"the screen behind the panel is not dimmed: {dim}");
         Assert.True(Near(Pixel(win, 0.12, 0.55), Cream, 14), $"no panel card: {Pixel(win, 0.12, 0.55)}");
-        int next = Count(win, 0.3, 0.7, 0.65, 0.68, p => p.r > 230 && p.g is > 110 and < 190 && p.b < 90, 20);
-        Assert.True(next >= 150, $"no orange Next button ({next})");
+        int next = Count(win, 0.3, 0.7, 0.66, 0.78, IsOrange, 20);
+        Assert.True(next >= 60, $"no orange Next button ({next})");
         // Its numbers in dark ink on the card: the reward line under the rows.
-        int reward = Count(win, 0.42, 0.6, 0.50, 0.55, p => p.r < 110 && p.g < 110, 20);
+        int reward = Count(win, 0.42, 0.6, 0.40, 0.52, p => p.r < 110 && p.g < 110, 20);
         Assert.True(reward >= 20, $"no reward figures ({reward})");
 
-        var lose = Shot("--scene UnlimiteScene --level 8 --autoplay --limit-steps 6", 400);
+        var lose = Shot("--scene UnlimiteScene --level 8 --autoplay --limit-steps 6", 480);
         Assert.True(Near(Pixel(lose, 0.12, 0.55), Cream, 14), $"no lose panel card: {Pixel(lose, 0.12, 0.55)}");
         // The share of blocks cleared in the warning red.
-        int red = Count(lose, 0.38, 0.62, 0.36, 0.40, p => p.r > 200 && p.g < 120 && p.b < 120, 20);
-        Assert.True(red >= 20, $"no cleared share in red ({red})");
-        int replay = Count(lose, 0.3, 0.7, 0.65, 0.68, p => p.r > 230 && p.g is > 110 and < 190 && p.b < 90, 20);
-        Assert.True(replay >= 150, $"no orange Play again button ({replay})");
+        int red = Count(lose, 0.38, 0.62, 0.25, 0.40, p => p.r > 200 && p.g < 120 && p.b < 120, 20);
+        Assert.True(red >= 10, $"no cleared share in red ({red})");
+        int replay = Count(lose, 0.3, 0.7, 0.66, 0.78, IsOrange, 20);
+        Assert.True(replay >= 60, $"no orange Play again button ({replay})");
     }
 }

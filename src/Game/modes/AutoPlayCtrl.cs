@@ -32,6 +32,9 @@ public class AutoPlayCtrl : Behaviour
     /// </summary>
     public Func<CubeItemCtrl, bool>? CanTake;
 
+    /// <summary>Whether the player closes the host's interstitial advert as soon as it can be closed (so a watched run reaches the result panel).</summary>
+    public bool CloseAdverts = true;
+
     /// <summary>Taps sent, taps on blocks that were not free, tools used.</summary>
     public int Taps, BlockedTaps, ToolUses;
 
@@ -39,6 +42,7 @@ public class AutoPlayCtrl : Behaviour
 
     protected override void Update()
     {
+        if (CloseAdverts) CloseInterstitial();
         var ctrl = BaseModelCtrl.Instance;
         var board = ctrl?.ActivedCubeCreateCtrl;
         if (ctrl == null || board == null || ctrl.gameState != GameState.Resume) return;
@@ -69,6 +73,14 @@ public class AutoPlayCtrl : Behaviour
             BlockedTaps++;
             Tap(ctrl, nearest);
         }
+    }
+
+    /// <summary>Closes the host's interstitial once its close button shows, as a player would.</summary>
+    static void CloseInterstitial()
+    {
+        if (!Game.Platform.DesktopActivity.HasInstance) return;
+        var ad = Game.Platform.DesktopActivity.Instance.Interstitial;
+        if (ad != null && ad.IsOpen && ad.CloseIn <= 0) ad.OnCloseClick();
     }
 
     void Tap(BaseModelCtrl ctrl, CubeItemCtrl cube)

@@ -112,6 +112,7 @@ public class ModeSceneRuleTests
         f.Run(30);
         Assert.Equal("+" + expected, ctrl.GameWinPnlCtrl!.CoinText!.text);
         Assert.Equal("5", ctrl.GameWinPnlCtrl.StepText!.text);
+        f.CloseInterstitial();
         int coins = PlayerDataManage.Coin;
         f.TapButton(ctrl.GameWinPnlCtrl, "ReplayButton");
         Assert.Equal(coins + expected, PlayerDataManage.Coin);
@@ -233,6 +234,7 @@ public class ModeSceneRuleTests
         f.RunUntil(() => ctrl.GameWinPnlCtrl.isShow, "the win panel");
         f.Run(30);
         Assert.Equal("+" + ctrl.levelData!.winReward, ctrl.GameWinPnlCtrl.CoinText!.text);
+        f.CloseInterstitial();
         f.TapButton(ctrl.GameWinPnlCtrl, "BackButton");
         Assert.Equal(coins + RewardSkinPnlCtrl.OwnedPrizeCoins + ctrl.levelData.winReward, PlayerDataManage.Coin);
     }
