@@ -14,9 +14,16 @@ public static class ImageCodec
     public static byte[] EncodeToPNG(Texture2D texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        var rgba = MemoryMarshal.AsBytes(texture.PixelSpan).ToArray();
+        return EncodeToPNG(texture.width, texture.height, MemoryMarshal.AsBytes(texture.PixelSpan).ToArray());
+    }
+
+    /// <summary>RGBA pixels (row 0 at the top) as a PNG file; touches no engine object, so any thread may call it.</summary>
+    public static byte[] EncodeToPNG(int width, int height, byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) throw new ArgumentException($"{rgba.Length} bytes are no {width}x{height} RGBA image", nameof(rgba));
         using var ms = new MemoryStream();
-        new ImageWriter().WritePng(rgba, texture.width, texture.height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        new ImageWriter().WritePng(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
         return ms.ToArray();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Content;
 using Engine.Core;
 using Engine.Maths;
@@ -139,7 +140,7 @@ public class OnlineResCtrl : PersistentService<OnlineResCtrl>
             if (!TextureDic.ContainsKey(key))
             {
                 TextureDic[key] = tex;
-                Host.WriteAllBytes(key, ImageCodec.EncodeToPNG(tex));
+                StorePicture(key, tex);
             }
             callback?.Invoke(tex);
         }, () => callback?.Invoke(ShippedOf<Texture2D>(key)));
@@ -157,7 +158,7 @@ public class OnlineResCtrl : PersistentService<OnlineResCtrl>
             if (!SpriteDic.ContainsKey(key))
             {
                 SpriteDic[key] = sprite;
-                Host.WriteAllBytes(key, ImageCodec.EncodeToPNG(tex));
+                StorePicture(key, tex);
             }
             callback?.Invoke(sprite);
         }, () =>
@@ -205,6 +206,29 @@ public class OnlineResCtrl : PersistentService<OnlineResCtrl>
             done(r);
         });
         request.Send();
+    }
+
+    /// <summary>
+    /// Writes a downloaded picture to the host's file store as PNG bytes. Encoding a skin takes tens
+    /// of milliseconds, so it runs on a worker thread with a copy of the pixels; the write itself is
+    /// handed back to the main thread. A run that ends before then downloads the picture next time.
+    /// </summary>
+    void StorePicture(string key, Texture2D tex)
+    {
+        int width = tex.width, height = tex.height;
+        var rgba = MemoryMarshal.AsBytes(tex.PixelSpan).ToArray();
+        Task.Run(() =>
+        {
+            try
+            {
+                var png = ImageCodec.EncodeToPNG(width, height, rgba);
+                MainThread.Post(() => Host.WriteAllBytes(key, png));
+            }
+            catch (Exception ex)
+            {
+                Log.Write($"OnlineRes: {key} could not be encoded for the file store ({ex.Message}); it is downloaded again next run");
+            }
+        });
     }
 
     // ---- shipped resources ----

@@ -176,6 +176,14 @@ public sealed class OnlineResCtrlTests : IClassFixture<CdnFixture>, IDisposable
 
     static Texture2D Shipped(string name) => Resources.Load<Texture2D>(name)!;
 
+    /// <summary>The stored file of a key, once the download's write has reached the store (pictures are encoded on a worker first).</summary>
+    string Stored(string key)
+    {
+        var file = Path.Combine(StoreRoot, key);
+        _host.StepUntilReal(() => File.Exists(file), "the file store to get " + key);
+        return file;
+    }
+
     static void SamePicture(Texture2D expected, Texture2D? actual)
     {
         Assert.NotNull(actual);
@@ -226,8 +234,7 @@ public sealed class OnlineResCtrlTests : IClassFixture<CdnFixture>, IDisposable
         Assert.Contains("DownloadResSuccess  " + Background + ".jpg  ", Lines("DownloadResSuccess"));
         SamePicture(Shipped(Background), answers[0]);
         Assert.Same(answers[0], Res.TextureDic[Background + ".jpg"]);
-        var file = Path.Combine(StoreRoot, Background + ".jpg");
-        var stored = File.ReadAllBytes(file);
+        var stored = File.ReadAllBytes(Stored(Background + ".jpg"));
         Assert.True(IsPng(stored), "the stored file is not PNG bytes");
         SamePicture(Shipped(Background), ImageCodec.DecodeImage(stored));
 
@@ -259,8 +266,8 @@ public sealed class OnlineResCtrlTests : IClassFixture<CdnFixture>, IDisposable
         Assert.Equal(new System.Numerics.Vector2(0, 0), sprite.pivot); // the lower-left corner
         Assert.Equal((float)sprite.texture.width, sprite.rect.width);
         Assert.Equal(Resources.LoadText(Layout), text);
-        Assert.Equal(text, File.ReadAllText(Path.Combine(StoreRoot, Layout + ".json")));
-        Assert.True(IsPng(File.ReadAllBytes(Path.Combine(StoreRoot, Prize + ".png"))));
+        Assert.Equal(text, File.ReadAllText(Stored(Layout + ".json")));
+        Assert.True(IsPng(File.ReadAllBytes(Stored(Prize + ".png"))));
         Assert.Same(sprite, Res.SpriteDic[Prize + ".png"]);
         Assert.Equal(text, Res.StringDic[Layout + ".json"]);
 
@@ -282,8 +289,8 @@ public sealed class OnlineResCtrlTests : IClassFixture<CdnFixture>, IDisposable
         Res.GetOnlineRes(Background, (OnlineResCtrl.Callback_Delegate_Texture?)null, ".jpg");
         Res.GetOnlineRes(Layout, (OnlineResCtrl.Callback_Delegate_String?)null, ".json");
         _host.StepUntilReal(() => Res.TextureDic.Count == 1 && Res.StringDic.Count == 1, "the downloads to be cached");
-        Assert.True(File.Exists(Path.Combine(StoreRoot, Background + ".jpg")));
-        Assert.True(File.Exists(Path.Combine(StoreRoot, Layout + ".json")));
+        Assert.True(File.Exists(Stored(Background + ".jpg")));
+        Assert.True(File.Exists(Stored(Layout + ".json")));
         Assert.Equal(2, _cdn.Requests.Count);
     }
 
@@ -356,6 +363,7 @@ public sealed class OnlineResCtrlTests : IClassFixture<CdnFixture>, IDisposable
         Assert.Single(Lines("OnlineRes: the stored file does not decode, downloading it again  " + Background + ".jpg"));
         _host.StepUntilReal(() => tex != null, "the download of a good copy");
         SamePicture(Shipped(Background), tex);
+        _host.StepUntilReal(() => ImageCodec.TryDecode(File.ReadAllBytes(file), out _, out _), "the good copy to replace the stored file");
         SamePicture(Shipped(Background), ImageCodec.DecodeImage(File.ReadAllBytes(file)));
         Assert.Single(_cdn.Requests);
 
