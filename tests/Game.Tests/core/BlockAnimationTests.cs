@@ -150,6 +150,21 @@ public class BlockAnimationTests
         Near(Vector3.UnitX, cube.GetRight());
     }
 
+    [Theory]
+    [InlineData(3, 0, 0)] // far from the centre: flung ten times as far out
+    [InlineData(0, 0, 0)] // at the centre: flung along (1, 1, 1) instead
+    public void Rerank_flings_the_body_out_from_the_centre_in_its_first_0_6_s(int i, int j, int k)
+    {
+        using var b = new BoardFixture();
+        var cube = b.Place(CubeSize.Normal, i, j, k, Vector3.Zero);
+        var basePos = b.Builder.transform.position;
+        var v = basePos - cube.transform.position;
+        if (v.Length() < 1f) v = Vector3.One;
+        cube.ReRankCube(new Material("Standard", "Arrow1"), 1, basePos);
+        b.Host.StepSeconds(0.6);
+        Near(basePos - 10f * v, cube.transform.localPosition, 0.05f);
+    }
+
     [Fact]
     public void Rerank_of_a_block_not_at_rest_does_nothing()
     {

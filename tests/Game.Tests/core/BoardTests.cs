@@ -88,7 +88,13 @@ public class BoardTests
         b.Builder.CreateBigCube(1, 1, 1, 3, 3, 3); // falls back to a Long block, which cannot be placed either
         Assert.Equal(0, b.Builder.StableCube.childCount);
 
-        b.Builder.skipWidth[2, 1, 1] = 0; // one free neighbour: the only candidate that fits wins
+        b.Builder.skipWidth[2, 1, 1] = 0; // one free neighbour: no 2 × 2 fits, the two-cell block that does is placed
+        b.Builder.CreateBigCube(1, 1, 1, 3, 3, 3);
+        var fallback = b.Builder.StableCube.GetChild(0).GetChild(0).GetComponent<CubeItemCtrl>()!;
+        Assert.Equal(CubeSize.Long, fallback.cubeSize);
+        Assert.Equal(new[] { (1, 1, 1), (2, 1, 1) }.ToHashSet(), BoardFixture.CellsOf(fallback).ToHashSet());
+        EngineObject.DestroyImmediate(fallback.ParentTrans.gameObject);
+        b.Builder.skipWidth[1, 1, 1] = b.Builder.skipWidth[2, 1, 1] = 0;
         b.Builder.CreateLongCube(1, 1, 1, 3, 3, 3);
         var cube = b.Builder.StableCube.GetChild(0).GetChild(0).GetComponent<CubeItemCtrl>()!;
         Assert.Equal(new[] { (1, 1, 1), (2, 1, 1) }.ToHashSet(), BoardFixture.CellsOf(cube).ToHashSet());
@@ -349,6 +355,10 @@ public class BoardTests
             placedBefore = placed;
             filledBefore = filled;
         }
+        // The builder takes its place first and centres its containers a frame later.
+        Assert.Equal(Vector3.Zero, b.Builder.StableCube.localPosition);
+        b.Host.Step();
+        Assert.Equal(-C / 2 * new Vector3(7, 15, 7), b.Builder.StableCube.localPosition);
         Assert.True(fills.Count >= 10, $"{fills.Count} fill batches");
         for (int n = 1; n < fills.Count; n++) Assert.True(fills[n].at - fills[n - 1].at >= 0.05 - 1e-6, $"fill batches {fills[n].at - fills[n - 1].at:0.000} s apart");
         Assert.All(fills, f => Assert.InRange(f.count, 1, 20));
