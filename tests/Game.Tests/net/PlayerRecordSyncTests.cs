@@ -5,6 +5,7 @@ using Engine.Storage;
 using Game.Core;
 using Game.Data;
 using Game.Framework;
+using Game.Modes;
 using Game.Net;
 using Game.Platform;
 using Game.Scenes;
@@ -33,6 +34,8 @@ public sealed class PlayerRecordSyncTests : IClassFixture<GameServerFixture>, ID
         _host.StepUntilQuiet();
         PlayerRecordSync.Disconnect();
         MiniGameBase.Instance.OpenId = "";
+        // A paid reward's coin-flight start outlives its scene; later tests start without one.
+        BaseModelCtrl.RewardCoinPos = System.Numerics.Vector2.Zero;
         StoredSettings.Open(DataPaths.persistentDataPath);
         StoredSettings.DeleteAll();
         PlayerDataManage.ResetRunStatics();
