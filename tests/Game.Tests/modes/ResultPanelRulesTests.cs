@@ -151,6 +151,23 @@ public class ResultPanelRulesTests
         Assert.Equal(coins + 260, PlayerDataManage.Coin);
     }
 
+    [Theory]
+    [InlineData(false, 9, true)]
+    [InlineData(false, 10, false)]
+    [InlineData(true, 1, false)]
+    public void The_skin_draw_is_offered_from_30_percent_to_players_with_at_most_nine_skins_but_not_in_Arrow(bool arrow, int skins, bool offered)
+    {
+        using var s = Scene();
+        for (int i = 0; PlayerDataManage.GetUnLockSkinCount() < skins; i++) PlayerDataManage.UnlockSkin(i, false);
+        Assert.Equal(skins, PlayerDataManage.GetUnLockSkinCount());
+        var draw = UiKit.Popup<PopPnlBase>(GameObject.Find(UIManager.TopCanvasName)!.GetComponent<RectTransform>()!, "DrawSkinPnl", new(600, 600));
+        s.Ctrl.GameFailPnCtrl!.DrawSkinCtrl = draw;
+        if (arrow) BaseModelCtrl.gameModel = GameModel.Arrow;
+        LoseWith(s, 50, 100);
+        s.F.Run(40);
+        Assert.Equal(offered, draw.isShow);
+    }
+
     [Fact]
     public void A_consolation_taken_home_flies_from_the_panel_to_the_menus_counter()
     {
