@@ -332,6 +332,20 @@ public class ResultPanelRulesTests
             s.F.Reports.Where(r => r.Contains("ExitCheck")).ToArray());
     }
 
+    [Fact]
+    public void Every_province_team_and_every_share_title_can_be_drawn_in_the_games_font()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        var font = GameFonts.Main!;
+        var texts = Enumerable.Range(0, 35).Select(RankScorePnlCtrl.TeamName).ToList();
+        GameRandom.SetSeed(3);
+        foreach (var pool in new[] { ShareTitles.Win, ShareTitles.Lose, ShareTitles.Revive })
+            texts.AddRange(Enumerable.Range(0, 12).Select(_ => pool.Draw(true, "1分5秒").title));
+        var missing = texts.SelectMany(t => t).Distinct().Where(c => !font.HasCharacter(c)).ToList();
+        Assert.True(missing.Count == 0, "not in the font: " + string.Join(" ", missing));
+        Assert.Equal("黑龙江队", RankScorePnlCtrl.TeamName(11));
+    }
+
     [Theory]
     [InlineData(5, 1, "广东队", 2, 31)]
     [InlineData(34, 2, "未知省份", 3, 8)]
