@@ -19,12 +19,14 @@ public static class GameSetup
         NameLayers();
         CubeTemplates.Register();
         DigTemplates.Register();
+        Game.Modes.ArrowTemplates.Register();
         SceneManager.Register(NormalScene.Name, NormalScene.Build);
         SceneManager.Register(ChallengeScene.Name, ChallengeScene.Build);
         SceneManager.Register(UnlimiteScene.Name, UnlimiteScene.Build);
         SceneManager.Register(DigScene.Name, DigScene.Build);
         SceneManager.Register(LoadScene.Name, LoadScene.Build);
         SceneManager.Register(MainScene.Name, MainScene.Build);
+        SceneManager.Register(ArrowScene.Name, ArrowScene.Build);
     }
 
     /// <summary>The game's physics layers by name: "Obs" and "UICube".</summary>

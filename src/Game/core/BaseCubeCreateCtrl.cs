@@ -43,7 +43,7 @@ public class BaseCubeCreateCtrl : Behaviour
     bool _listening;
 
     /// <summary>True while a generated box is still being built over the frames.</summary>
-    public bool IsBuilding { get; private set; }
+    public bool IsBuilding { get; protected set; }
 
     // ---- virtual operations ----
 
@@ -119,7 +119,8 @@ public class BaseCubeCreateCtrl : Behaviour
 
     // ---- building ----
 
-    void CentreContainers(float x, float y, float z)
+    /// <summary>Moves both containers back by half a box of the given cell extents, so the box is centred on the builder.</summary>
+    protected void CentreContainers(float x, float y, float z)
     {
         var offset = -interspace / 2f * new Vector3(x, y, z);
         StableCube.localPosition = offset;

@@ -21,6 +21,8 @@ public static class CubeTemplates
     public const string NormalPath = "Prefabs/cubePrefabs/NormalCube";
     public const string LongPath = "Prefabs/cubePrefabs/LongCube";
     public const string BigPath = "Prefabs/cubePrefabs/BigCube";
+    /// <summary>Arrow mode's block: one cell, on a body whose collider the slot bar switches off.</summary>
+    public const string ArrowPath = "Prefabs/cubePrefabs/ArrowCube";
 
     static Mesh? _normal, _long, _big;
 
@@ -30,6 +32,7 @@ public static class CubeTemplates
         Templates.Register(NormalPath, root => Build(root, CubeSize.Normal));
         Templates.Register(LongPath, root => Build(root, CubeSize.Long));
         Templates.Register(BigPath, root => Build(root, CubeSize.Big));
+        Templates.Register(ArrowPath, root => Build(root, CubeSize.Normal).ParentRigid = root.AddComponent<Rigidbody>());
         Templates.Register(CubeItemCtrl.TrailPath, BuildTrail);
         DigTemplates.Register();
     }
@@ -49,7 +52,7 @@ public static class CubeTemplates
         _ => (Vector3.Zero, new Vector3(Cell)),
     };
 
-    static void Build(GameObject root, CubeSize size)
+    static CubeItemCtrl Build(GameObject root, CubeSize size)
     {
         var (centre, cells) = Shape(size);
         var body = new GameObject("Body", root.transform);
@@ -67,6 +70,7 @@ public static class CubeTemplates
             var ray = new GameObject("RayPosition", root.transform);
             ray.transform.localPosition = new Vector3(0, Cell, 0);
         }
+        return cube;
     }
 
     static Material? _default;

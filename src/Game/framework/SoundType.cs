@@ -11,4 +11,5 @@ public static class SoundType
     public const string Skin_Get = "skin_get";
     public const string Win = "win";
     public const string LevelUp = "levelup";
+    public const string Merge = "merge";
 }

@@ -50,7 +50,15 @@ public class AutoPlayCtrl : Behaviour
         if (CubeItemCtrl.TryFlyCount > 0) { _wait = TapInterval; return; }
         if (_wait > 0) { _wait -= Time.deltaTime; return; }
 
-        var pick = ChooseBlock(board, out var anyAtRest, out var nearest, Preference, CanTake);
+        // Arrow mode: a tap takes any block in reach, and the slot bar decides which kind is wanted.
+        var preference = Preference;
+        var canTake = CanTake;
+        if (ctrl is ArrowModelCtrl arrow)
+        {
+            preference ??= arrow.AutoPlayPreference;
+            canTake ??= HasOpenFace;
+        }
+        var pick = ChooseBlock(board, out var anyAtRest, out var nearest, preference, canTake);
         if (!anyAtRest) return;
         if (pick != null)
         {

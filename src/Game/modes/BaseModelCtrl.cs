@@ -402,7 +402,7 @@ public class BaseModelCtrl : Behaviour
     // ---- behaviours shared by the modes ----
 
     /// <summary>The clock, once a frame and only in Resume; at 0 with a block at rest, the out-of-time offer.</summary>
-    protected void Countdown()
+    protected void Countdown(bool withIdleCheck = true)
     {
         if (gameState != GameState.Resume) return;
         float dt = Time.deltaTime;
@@ -411,7 +411,7 @@ public class BaseModelCtrl : Behaviour
         ShowTime();
         if (GameTime != 0)
         {
-            IdleCheck();
+            if (withIdleCheck) IdleCheck();
             return;
         }
         gameState = GameState.NoTimeWait;
