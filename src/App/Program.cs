@@ -45,6 +45,7 @@ public static class Program
         EngineDemo.Register(cl.Cubes ?? 1024);
         ModeBoardDemo.Register();
         PanelDemo.Register();
+        ArrowLevelUpDemo.Register();
         CoinFlightDemo.Register();
         MenuRewardDemo.Register();
         Game.GameSetup.Register();

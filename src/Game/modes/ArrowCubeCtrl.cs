@@ -67,12 +67,18 @@ public class ArrowCubeCtrl : BaseCubeCreateCtrl
 
     /// <summary>
     /// The blocks of each kind on a box of <paramref name="n"/>: an equal share in threes, the rest
-    /// three at a time to kinds drawn at random, so every count is a multiple of three.
+    /// three at a time to kinds drawn at random, so every count is a multiple of three. A box whose
+    /// cells are not a multiple of three leaves its last one or two cells empty.
     /// </summary>
     public static List<(int type, int count)> Share(int n, IReadOnlyList<int> kinds)
     {
         var counts = new List<(int type, int count)>();
         if (kinds.Count == 0) return counts;
+        if (n % 3 != 0)
+        {
+            Log.Write($"Arrow board: {n} cells are no multiple of three, the last {n % 3} stay empty so every kind still comes in threes");
+            n -= n % 3;
+        }
         int a = n / (3 * kinds.Count) * 3;
         foreach (var k in kinds) counts.Add((k, a));
         for (int r = n - a * kinds.Count; r > 0; r -= 3)
@@ -100,8 +106,8 @@ public class ArrowCubeCtrl : BaseCubeCreateCtrl
     {
         if (ArrowCubeSkinIndexs.Count == 0)
         {
-            Log.Write("Arrow board: nothing left to deal, the block gets the first warm-up type");
-            return WarmUpTypes[0];
+            Log.Write("Arrow board: nothing left to deal");
+            return -1;
         }
         int at = GameRandom.Range(0, ArrowCubeSkinIndexs.Count);
         int type = ArrowCubeSkinIndexs[at];
@@ -131,6 +137,8 @@ public class ArrowCubeCtrl : BaseCubeCreateCtrl
     public void CreateArrowCube(int i, int j, int k)
     {
         if (cube_arrow == null) { Log.Write("Block template missing: " + CubeTemplatePath + "ArrowCube"); return; }
+        // Every kind is dealt in threes; a cell past the last dealt block stays empty.
+        if (ArrowCubeSkinIndexs.Count == 0) return;
         int d = GameRandom.Range(0, 6);
         var euler = d < 4 ? new Vector3(0, 90 * d, 0) : new Vector3(0, 0, d == 4 ? 90 : -90);
         var pivot = EngineObject.Instantiate(cube_arrow, StableCube);

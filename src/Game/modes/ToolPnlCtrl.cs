@@ -41,12 +41,10 @@ public class ToolPnlCtrl : PopPnlBase
             string uses = ctrl.ToolUseCount[ToolIndex] + "/" + ctrl.MaxToolUseCount[ToolIndex];
             if (ShareUsingCount != null) ShareUsingCount.text = uses;
             if (VideoUsingCount != null) VideoUsingCount.text = uses;
-            if (ShareWarning != null && VideoWarning != null)
-            {
-                string warning = Warning(ctrl.gameState == GameState.OutOfSpace, ctrl.MaxToolUseCount[ToolIndex]);
-                ShareWarning.text = warning;
-                VideoWarning.text = warning;
-            }
+            // A panel may have only its video half: the warning goes on whichever half it has.
+            string warning = Warning(ctrl.gameState == GameState.OutOfSpace, ctrl.MaxToolUseCount[ToolIndex]);
+            if (ShareWarning != null) ShareWarning.text = warning;
+            if (VideoWarning != null) VideoWarning.text = warning;
         }
         VideoBase?.SetActive(true);
         ShareBase?.SetActive(false);
