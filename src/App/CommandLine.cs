@@ -66,7 +66,7 @@ public sealed class CommandLine
           --province N         the located province, 0 to 33 (34: none)
           --host-demo KIND     open a host overlay over the first scene: video, interstitial or tip
           --autoplay           the auto-player plays the scene's boards by itself
-          --level N            the level a mode scene plays, from 1 (ChallengeScene, DigScene, UnlimiteScene)
+          --level N            the level a mode scene plays, from 1 (ChallengeScene, DigScene, UnlimiteScene; ArrowScene: the rung of the Arrow ladder)
           --limit-steps N      replace the level's step limit (try the losing path)
           --limit-time S       replace the level's time limit in seconds
           --panel NAME         open a panel of the mode scene once play starts: win, lose, revive,

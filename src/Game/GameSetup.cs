@@ -27,6 +27,7 @@ public static class GameSetup
         SceneManager.Register(LoadScene.Name, LoadScene.Build);
         SceneManager.Register(MainScene.Name, MainScene.Build);
         SceneManager.Register(ArrowScene.Name, ArrowScene.Build);
+        Game.Frontend.MenuPanels.Register(Game.Frontend.MenuPanels.ArrowLevelUp, c => ArrowLevelUpPanel.Add(c.TopCanvas.gameObject));
     }
 
     /// <summary>The game's physics layers by name: "Obs" and "UICube".</summary>

@@ -57,7 +57,8 @@ public static class ArrowScene
         var display = ctrl.timeAndStepCtrl;
         if (display == null) return;
         foreach (var t in display.GetComponentsInChildren<Text>(true))
-            if (t.gameObject.name is "StepLabel" or "GameStep") t.gameObject.SetActive(false);
+            if (t.gameObject.name is "StepLabel" or "GameStep") EngineObject.DestroyImmediate(t.gameObject);
+        display.GameStepText = null;
         foreach (var t in display.GetComponentsInChildren<Text>(true))
             if (t.gameObject.name is "TimeLabel" or "GameTime" or "GameTimeAni")
             {

@@ -8,8 +8,15 @@ using Game.Scenes;
 namespace Game.Tests.scenes;
 
 /// <summary>The Arrow scene played through finger taps: the slot bar, its merges, its full end and the three Arrow tools.</summary>
-public class ArrowScenePlayTests
+public class ArrowScenePlayTests : IDisposable
 {
+    /// <summary>A win or loss here pays with a coin flight meant for the next scene, which these tests never open: nothing is left for the next test.</summary>
+    public void Dispose()
+    {
+        BaseModelCtrl.RewardCoinPos = System.Numerics.Vector2.Zero;
+        MenuCoinFlight.RewardCoinPos = System.Numerics.Vector2.Zero;
+    }
+
     static (ModeSceneFixture f, ArrowTaps a) Open(int seed = 11, Action? beforeLoad = null)
     {
         var f = new ModeSceneFixture(ArrowScene.Name, seed: seed, beforeLoad: beforeLoad);
