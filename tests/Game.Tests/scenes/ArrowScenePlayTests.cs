@@ -133,7 +133,8 @@ public class ArrowScenePlayTests : IDisposable
         var offer = (ToolPnlCtrl)ctrl.ToolPnlCtrls[1]!;
         Assert.True(offer.isShow);
         Assert.Equal(ToolType.Remove, offer.toolType);
-        Assert.Equal(ToolPnlCtrl.SlotFullWarning, offer.VideoWarning!.text);
+        Assert.Equal(ToolPnlCtrl.Warning(true, 3), offer.VideoWarning!.text);
+        Assert.Contains("槽位满了", offer.VideoWarning.text);
         float clock = ctrl.GameTime;
         f.Run(120);
         Assert.Equal(clock, ctrl.GameTime); // the clock stands still while the bar is full
