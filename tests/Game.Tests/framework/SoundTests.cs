@@ -106,6 +106,24 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
+    public void A_player_asked_to_play_again_while_out_stays_out_for_the_new_clip()
+    {
+        var effects = Effects;
+        _host.Step();
+        var fx = Pool.GetObject().GetComponent<SoundFx>()!;
+        var levelup = effects.nameToSound[SoundType.LevelUp];
+        fx.Play(effects.nameToSound[SoundType.ButtonClick], false);
+        _host.StepSeconds(0.05);
+        fx.Play(levelup, false); // the click's return is called off
+        _host.StepSeconds(0.3);
+        Assert.True(fx.gameObject.activeSelf);
+        Assert.Single(Voices(SoundType.LevelUp));
+        _host.StepSeconds(levelup.length - 0.3 + 0.1 + 0.02);
+        Assert.False(fx.gameObject.activeSelf);
+        Assert.Equal(0, Out);
+    }
+
+    [Fact]
     public void With_the_sound_switch_off_no_player_is_taken_and_nothing_is_heard()
     {
         var effects = Effects;

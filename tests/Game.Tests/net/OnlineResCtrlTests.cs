@@ -10,6 +10,7 @@ using Engine.UI;
 using Game.Net;
 using Game.Platform;
 using GameServer;
+using System.Numerics;
 using Microsoft.Extensions.Logging;
 
 namespace Game.Tests.net;
@@ -204,6 +205,7 @@ public sealed class OnlineResCtrlTests : IClassFixture<CdnFixture>, IDisposable
 
         Assert.Same(Shipped(Background), tex);
         Assert.Same(Shipped(Prize), sprite!.texture);
+        Assert.Equal(Vector2.Zero, sprite.pivot);
         Assert.Equal(Resources.LoadText(Layout), text);
         Assert.Empty(Res.TextureDic);
         Assert.Empty(Res.SpriteDic);
@@ -212,8 +214,9 @@ public sealed class OnlineResCtrlTests : IClassFixture<CdnFixture>, IDisposable
         // A name the game does not ship is answered with nothing.
         var missing = new List<object?>();
         Res.GetOnlineRes("OnlineRes/BackGround/nope", (Texture2D? t) => missing.Add(t), ".jpg");
+        Res.GetOnlineRes("OnlineRes/BackGround/nope", (Sprite? t) => missing.Add(t), ".jpg");
         Res.GetOnlineRes("OnlineRes/ChallengeLevel/nope", (string? s) => missing.Add(s), ".json");
-        Assert.Equal(new object?[] { null, null }, missing);
+        Assert.Equal(new object?[] { null, null, null }, missing);
 
         _host.Step(30);
         Assert.Equal(0, Engine.Networking.WebRequest.InFlightCount);
@@ -263,13 +266,22 @@ public sealed class OnlineResCtrlTests : IClassFixture<CdnFixture>, IDisposable
         _host.StepUntilReal(() => sprite != null && text != null, "both downloads");
 
         SamePicture(Shipped(Prize), sprite!.texture);
-        Assert.Equal(new System.Numerics.Vector2(0, 0), sprite.pivot); // the lower-left corner
+        Assert.Equal(Vector2.Zero, sprite.pivot); // the lower-left corner
         Assert.Equal((float)sprite.texture.width, sprite.rect.width);
         Assert.Equal(Resources.LoadText(Layout), text);
         Assert.Equal(text, File.ReadAllText(Stored(Layout + ".json")));
         Assert.True(IsPng(File.ReadAllBytes(Stored(Prize + ".png"))));
         Assert.Same(sprite, Res.SpriteDic[Prize + ".png"]);
         Assert.Equal(text, Res.StringDic[Layout + ".json"]);
+        Assert.Contains("Download  " + Layout + ".json  ", Lines("Download  "));
+
+        // Again in the same run: from memory, at once, the same objects, no request.
+        Sprite? sprite1 = null; string? text1 = null;
+        Res.GetOnlineRes(Prize, (Sprite? s) => sprite1 = s, ".png");
+        Res.GetOnlineRes(Layout, (string? s) => text1 = s, ".json");
+        Assert.Same(sprite, sprite1);
+        Assert.Same(text, text1);
+        Assert.Equal(2, _cdn.Requests.Count);
 
         NextRun();
         _cdn.Forget();
