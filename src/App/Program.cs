@@ -58,6 +58,7 @@ public static class Program
         // merges the server's record and opens the menu.
         var name = cl.Scene ?? LoadScene.Name;
         if (cl.Scene is null) Game.Frontend.StartScene.Install();
+        if (name == LoadScene.Name) StartupTimer.Begin();
         Game.Modes.ModeLaunch.Level = cl.Level - 1;
         Game.Modes.ModeLaunch.StepLimit = cl.LimitSteps;
         Game.Modes.ModeLaunch.TimeLimit = cl.LimitTime;

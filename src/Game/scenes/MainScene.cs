@@ -120,9 +120,9 @@ public static class MainScene
         var unlimited = UiKit.Button("UnlimitedBtn", mid, ButtonKind.Primary, "UnlimitedButton", UiKit.Centre, At(3), MidWidth, menu.OnUnlimitedClick);
         menu.UnlimitedButton = unlimited;
         menu.UnlimitedSprites = new[] { UiKit.Picture("UI/Button_Purple", UiStyle.ButtonBorder), UiKit.Picture("UI/Button_Orange", UiStyle.ButtonBorder) };
-        var unlimitedTip = UiKit.Image("UnlimitedTip", unlimited, UiKit.TopRight, new Vector2(-108, -4), new Vector2(216, 48), UiStyle.InsetPicture, 20);
+        var unlimitedTip = UiKit.Image("UnlimitedTip", unlimited, UiKit.TopRight, new Vector2(-100, -4), new Vector2(200, 48), UiStyle.InsetPicture, 20);
         ani.UnlimitedTip = unlimitedTip.transform;
-        menu.UnlimitedCount = UiKit.Text("UnlimitedCount", unlimitedTip, UiKit.Centre, new Vector2(0, 1), new Vector2(200, 40), "", UiStyle.Smallest, UiStyle.Primary);
+        menu.UnlimitedCount = UiKit.Text("UnlimitedCount", unlimitedTip, UiKit.Centre, new Vector2(0, 1), new Vector2(188, 40), "", UiStyle.Smallest, UiStyle.Primary);
         menu.UnlimitedText_1 = Tag("UnlimitedText_1", unlimited, "FreeLabel", ButtonKind.Reward).gameObject;
         menu.UnlimitedText_2 = Tag("UnlimitedText_2", unlimited, "WatchVideoButton", ButtonKind.Reward).gameObject;
 
@@ -137,8 +137,8 @@ public static class MainScene
     /// <summary>A small tag on a button's upper left corner (free, watch a video).</summary>
     static Image Tag(string name, Component button, string key, ButtonKind kind)
     {
-        var tag = UiKit.Image(name, button, UiKit.TopLeft, new Vector2(64, -2), new Vector2(164, 44), UiStyle.ButtonPicture(kind), 20);
-        UiKit.OnDark(UiKit.Translated(key, tag, UiKit.Centre, new Vector2(0, 2), new Vector2(148, 36), UiStyle.Smallest, UiStyle.OnDark));
+        var tag = UiKit.Image(name, button, UiKit.TopLeft, new Vector2(70, -2), new Vector2(180, 44), UiStyle.ButtonPicture(kind), 20);
+        UiKit.OnDark(UiKit.Translated(key, tag, UiKit.Centre, new Vector2(0, 2), new Vector2(164, 36), UiStyle.Smallest, UiStyle.OnDark));
         tag.transform.localEulerAngles = new Vector3(0, 0, 8);
         return tag;
     }
