@@ -140,19 +140,22 @@ public sealed class DesktopHost : EngineHost
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         CollectViews(w, h);
-        if (_views.Count == 0 || _views[0].Clear != ClearMode.ColorAndDepth)
+        // A background canvas fills the window first; the 3D views then keep its colours and clear only depth.
+        bool background = UiPass.HasBackground();
+        if (background || _views.Count == 0 || _views[0].Clear != ClearMode.ColorAndDepth)
         {
             Rlgl.ClearColor(30, 30, 36, 255);
             Rlgl.ClearScreenBuffers();
         }
-        foreach (var v in _views) _scene.Draw(v);
+        if (background)
+        {
+            Begin2D(w, h);
+            _ui.Draw(h, background: true);
+        }
+        foreach (var v in _views) _scene.Draw(background && v.Clear == ClearMode.ColorAndDepth ? v with { Clear = ClearMode.DepthOnly } : v);
 
         // The 2D pass: pixels, y down, over the whole window.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, w, h);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, w, h, 0, -1, 1)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableDepthTest();
+        Begin2D(w, h);
         _ui.Draw(h);
 
         if (_captureTo is not null) Capture(_captureTo);
@@ -162,6 +165,15 @@ public sealed class DesktopHost : EngineHost
         _gpu.EndFrame();
         _audio?.Update();
         _renderEnd = _clock.ElapsedTicks;
+    }
+
+    static void Begin2D(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, w, h, 0, -1, 1)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
     }
 
     static void Capture(string path)

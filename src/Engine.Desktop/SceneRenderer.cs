@@ -25,7 +25,7 @@ sealed unsafe class SceneRenderer : IDisposable
 
     struct ShaderLocs
     {
-        public int LightDir, LightColor, Ambient, Lit, UvTransform;
+        public int LightDir, LightColor, Ambient, FillDir, FillColor, Lit, UvTransform;
     }
 
     readonly struct GroupKey(Mesh mesh, Material material) : IEquatable<GroupKey>
@@ -72,6 +72,8 @@ sealed unsafe class SceneRenderer : IDisposable
         LightDir = Raylib.GetShaderLocation(s, "lightDir"),
         LightColor = Raylib.GetShaderLocation(s, "lightColor"),
         Ambient = Raylib.GetShaderLocation(s, "ambient"),
+        FillDir = Raylib.GetShaderLocation(s, "fillDir"),
+        FillColor = Raylib.GetShaderLocation(s, "fillColor"),
         Lit = Raylib.GetShaderLocation(s, "lit"),
         UvTransform = Raylib.GetShaderLocation(s, "uvTransform"),
     };
@@ -126,11 +128,16 @@ sealed unsafe class SceneRenderer : IDisposable
         Vector3 dir = light is null ? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.5f)) : Vector3.Normalize(light.Direction);
         var lc = light is null ? new Color(0.6f, 0.6f, 0.6f) : light.color * light.intensity;
         var amb = RenderSettings.ambientLight;
+        var fill = Light.Fill;
+        Vector3 fillDir = fill is null ? -Vector3.UnitY : Vector3.Normalize(fill.Direction);
+        var fc = fill is null ? Color.black : fill.color * fill.intensity;
         foreach (var (shader, locs) in new[] { (_instanced, _instancedLocs), (_single, _singleLocs) })
         {
             Raylib.SetShaderValue(shader, locs.LightDir, dir, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, locs.LightColor, new Vector3(lc.r, lc.g, lc.b), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, locs.Ambient, new Vector3(amb.r, amb.g, amb.b), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, locs.FillDir, fillDir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, locs.FillColor, new Vector3(fc.r, fc.g, fc.b), ShaderUniformDataType.Vec3);
         }
     }
 

@@ -47,7 +47,8 @@ static class Shaders
         }
         """;
 
-    // Lambert with an ambient term: the directional light's colour × intensity scales the diffuse part.
+    // Lambert with an ambient term: the key light's colour × intensity scales the diffuse part, and a
+    // second directional light (the fill, black when there is none) adds its own.
     public const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -58,6 +59,8 @@ static class Shaders
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform vec3 fillDir;
+        uniform vec3 fillColor;
         uniform float lit;
         out vec4 finalColor;
         void main()
@@ -66,8 +69,10 @@ static class Shaders
             vec3 shade = vec3(1.0);
             if (lit > 0.5)
             {
-                float d = max(dot(normalize(fragNormal), -lightDir), 0.0);
-                shade = ambient + lightColor * d;
+                vec3 n = normalize(fragNormal);
+                float d = max(dot(n, -lightDir), 0.0);
+                float f = max(dot(n, -fillDir), 0.0);
+                shade = ambient + lightColor * d + fillColor * f;
             }
             finalColor = vec4(base.rgb * shade, base.a);
         }

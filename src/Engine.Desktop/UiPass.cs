@@ -6,7 +6,8 @@ using Engine.Maths;
 using Engine.UI;
 
 /// <summary>
-/// Draws every canvas after the 3D view, by sort order, item by item: textured, coloured triangles
+/// Draws the canvases by sort order, item by item (background canvases before the 3D views, the
+/// others after them): textured, coloured triangles
 /// through rlgl's batch (each triangle sent as the quad v0, v1, v2, v2, which keeps the texture of
 /// the run), masks as scissor rectangles, and font atlases uploaded again whenever they grow.
 /// </summary>
@@ -19,11 +20,24 @@ sealed class UiPass
     /// <summary>Items drawn in the last frame.</summary>
     public int Items { get; private set; }
 
-    /// <summary>Draws the UI over the whole window of <paramref name="height"/> pixels (the projection is y down).</summary>
-    public void Draw(int height)
+    /// <summary>Whether a background canvas has something to draw this frame.</summary>
+    public static bool HasBackground()
+    {
+        foreach (var batch in UIRenderer.BuildDrawList().canvases)
+            if (IsBackground(batch) && batch.items.Count > 0) return true;
+        return false;
+    }
+
+    static bool IsBackground(UICanvasBatch batch) => batch.canvas.renderMode == RenderMode.ScreenSpaceCamera;
+
+    /// <summary>
+    /// Draws the UI over the whole window of <paramref name="height"/> pixels (the projection is y
+    /// down): the background canvases when <paramref name="background"/> is set, else the others.
+    /// </summary>
+    public void Draw(int height, bool background = false)
     {
         var list = UIRenderer.BuildDrawList();
-        Items = 0;
+        if (!background) Items = 0;
         if (list.itemCount == 0) return;
         // Culling must change between batches; UI triangles come in either winding.
         Rlgl.DrawRenderBatchActive();
@@ -32,6 +46,8 @@ sealed class UiPass
         bool scissor = false;
         Rect current = default;
         foreach (var batch in list.canvases)
+        {
+            if (IsBackground(batch) != background) continue;
             foreach (var item in batch.items)
             {
                 if (item.vertexCount == 0 || item.indexCount < 3) continue;
@@ -54,6 +70,7 @@ sealed class UiPass
                 DrawItem(item, height);
                 Items++;
             }
+        }
         Rlgl.DrawRenderBatchActive();
         if (scissor) Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();

@@ -73,6 +73,8 @@ public static class Generator
         jobs.Add(new Job("UI/Icon_Lock.png", () => ImageIo.Png(Ui.Lock(), true)));
         jobs.Add(new Job("UI/Icon_Star.png", () => ImageIo.Png(Ui.Star(true), true)));
         jobs.Add(new Job("UI/Icon_StarEmpty.png", () => ImageIo.Png(Ui.Star(false), true)));
+        jobs.Add(new Job("UI/Icon_Light_0.png", () => ImageIo.Png(Ui.LightSwitch(false), true)));
+        jobs.Add(new Job("UI/Icon_Light_1.png", () => ImageIo.Png(Ui.LightSwitch(true), true)));
         jobs.Add(new Job("UI/Icon_Check.png", () => ImageIo.Png(Ui.Check(), true)));
         for (int tip = 1; tip <= Tips.Count; tip++)
         {

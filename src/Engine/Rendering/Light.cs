@@ -24,6 +24,22 @@ public sealed class Light : Component
         }
     }
 
+    /// <summary>The second live directional light of the loaded scenes (the fill light), or null.</summary>
+    public static Light? Fill
+    {
+        get
+        {
+            bool first = true;
+            foreach (var l in RenderRegistry.Lights)
+            {
+                if (!l.isActiveAndEnabled || l.type != LightType.Directional) continue;
+                if (!first) return l;
+                first = false;
+            }
+            return null;
+        }
+    }
+
     protected internal override void OnEnable() => RenderRegistry.Add(this);
 
     protected internal override void OnDisable() => RenderRegistry.Remove(this);

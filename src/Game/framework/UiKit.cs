@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.UI;
-using Engine.Content;
 
 namespace Game.Framework;
 
@@ -49,7 +48,12 @@ public static class UiKit
 
     /// <summary>A new child rectangle placed by one anchor point: its position from that anchor and its size.</summary>
     public static RectTransform Rect(string name, Component parent, Vector2 anchor, Vector2 position, Vector2 size)
-        => UIBuilder.Rect(name, parent, anchor, position, size);
+    {
+        var rt = UIBuilder.Rect(name, parent, size);
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.anchoredPosition = position;
+        return rt;
+    }
 
     /// <summary>A new child rectangle over the whole of its parent.</summary>
     public static RectTransform Stretched(string name, Component parent) => UIBuilder.Rect(name, parent).Stretch();
@@ -123,7 +127,8 @@ public static class UiKit
         t.alignment = alignment;
         t.raycastTarget = false;
         t.horizontalOverflow = HorizontalWrapMode.Wrap;
-        t.verticalOverflow = VerticalWrapMode.Truncate;
+        // Best fit shrinks a text until it fits; one that cannot fit even then spills over rather than vanish.
+        t.verticalOverflow = VerticalWrapMode.Overflow;
         t.resizeTextForBestFit = true;
         t.resizeTextMaxSize = fontSize;
         t.resizeTextMinSize = Math.Max(UiStyle.Smallest, (int)MathF.Round(fontSize * 0.75f));

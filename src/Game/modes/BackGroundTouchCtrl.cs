@@ -123,10 +123,19 @@ public class BackGroundTouchCtrl : Behaviour
         return false;
     }
 
+    /// <summary>A tap goes to the block under it first; one that finds no block and lands on the panda is the panda's click.</summary>
     void CastTap(Vector3 point)
     {
         TapCast?.Invoke(point);
-        gameCameraCtrl?.ScreenPointToRay(point);
+        bool block = gameCameraCtrl?.ScreenPointToRay(point) ?? false;
+        if (!block && IsOverPanda(point)) OnPandaClick();
+    }
+
+    bool IsOverPanda(Vector3 point)
+    {
+        if (Panda == null || !Panda.activeInHierarchy) return false;
+        var rt = Panda.GetComponent<RectTransform>();
+        return rt != null && RectTransformUtility.RectangleContainsScreenPoint(rt, new Vector2(point.X, point.Y));
     }
 
     // ---- the panda's tip bubble ----

@@ -33,6 +33,12 @@ public class GameCameraCtrl : Behaviour, IBoardCamera
     public float x;
     public float y;
     public bool ViewMoving;
+    /// <summary>Reference pixels (of 720 × 1280) at the top of the screen that the board's first view keeps clear (the HUD); 0: none.</summary>
+    public float SafeTop;
+    /// <summary>Reference pixels at the bottom of the screen that the board's first view keeps clear (the tool buttons); 0: none.</summary>
+    public float SafeBottom;
+    /// <summary>Reference pixels between the board and the clear areas and the screen's sides.</summary>
+    public float SafeMargin = 48f;
 
     /// <summary>Pitch, yaw, roll, eye position and height offset of each fixed view but the level-made ones.</summary>
     public static readonly Dictionary<CameraPosType, (float pitch, float yaw, float roll, Vector3 eye, float height)> FixedViews = new()
@@ -100,6 +106,51 @@ public class GameCameraCtrl : Behaviour, IBoardCamera
         if (FollowTarget == null) return;
         DefaultFollowDis = FollowDis = Vector3.Distance(eye, FollowTarget.position);
         PlaceOnOrbit();
+        FitBoard();
+    }
+
+    /// <summary>
+    /// Moves the camera back along its view, never nearer, until the whole board at rest (the box
+    /// of its blocks' places) lies inside the screen less the HUD, the tool row and a margin.
+    /// </summary>
+    void FitBoard()
+    {
+        if (MySelf == null || FollowTarget == null || (SafeTop <= 0 && SafeBottom <= 0)) return;
+        var board = FollowTarget.GetComponent<BaseCubeCreateCtrl>()?.StableCube;
+        if (board == null || board.childCount == 0) return;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < board.childCount; i++)
+        {
+            var p = board.GetChild(i).position;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var half = new Vector3(CubeTemplates.Cell * 0.5f);
+        min -= half;
+        max += half;
+        float w = Engine.Hosting.Screen.width, h = Engine.Hosting.Screen.height;
+        float k = MathF.Sqrt(w / 720f * (h / 1280f));
+        float left = SafeMargin * k, right = w - SafeMargin * k;
+        float bottom = (SafeBottom + SafeMargin) * k, top = h - (SafeTop + SafeMargin) * k;
+        if (right <= left || top <= bottom) return;
+        for (int step = 0; step < 60 && !Fits(min, max, left, right, bottom, top); step++)
+        {
+            FollowDis *= 1.04f;
+            PlaceOnOrbit();
+        }
+        DefaultFollowDis = FollowDis;
+    }
+
+    bool Fits(Vector3 min, Vector3 max, float left, float right, float bottom, float top)
+    {
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
+            var s = MySelf!.WorldToScreenPoint(corner);
+            if (s.Z <= 0 || s.X < left || s.X > right || s.Y < bottom || s.Y > top) return false;
+        }
+        return true;
     }
 
     void PlaceOnOrbit()
@@ -124,15 +175,17 @@ public class GameCameraCtrl : Behaviour, IBoardCamera
 
     public void OffViewMove() => ViewMoving = false;
 
-    /// <summary>The tap ray: hands the block under a screen point to the mode controller.</summary>
-    public void ScreenPointToRay(Vector3 point)
+    /// <summary>The tap ray: hands the block under a screen point to the mode controller; false when the ray found no block.</summary>
+    public bool ScreenPointToRay(Vector3 point)
     {
-        if (MySelf == null) return;
+        if (MySelf == null) return false;
         var ray = MySelf.ScreenPointToRay(point);
         int mask = ~((1 << LayerMask.NameToLayer("Obs")) | (1 << 1));
-        if (!Physics.Raycast(ray.origin, ray.direction, out var hit, float.PositiveInfinity, mask)) return;
+        if (!Physics.Raycast(ray.origin, ray.direction, out var hit, float.PositiveInfinity, mask)) return false;
         var cube = hit.collider.GetComponent<CubeItemCtrl>();
-        if (cube != null) BaseModelCtrl.Instance?.OnCubeClick(cube);
+        if (cube == null) return false;
+        BaseModelCtrl.Instance?.OnCubeClick(cube);
+        return true;
     }
 
     public void PlayParticleSystem()

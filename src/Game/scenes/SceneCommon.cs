@@ -20,12 +20,22 @@ public static class SceneCommon
         BackgroundMusic.Ensure();
     }
 
+    /// <summary>
+    /// The scene's lights: the key light from the upper front left (returned; the light slider
+    /// sets its strength), a fill light from the opposite side below at a third of its strength,
+    /// and a soft ambient term, so that no face of a block reads near black.
+    /// </summary>
     public static Light AddLight()
     {
         var sun = new GameObject("Directional Light");
         sun.transform.localEulerAngles = new Vector3(50, -30, 0);
         var light = sun.AddComponent<Light>();
         light.intensity = 0.8f;
+        var fillObject = new GameObject("Fill Light");
+        fillObject.transform.localEulerAngles = new Vector3(-35, 150, 0);
+        var fill = fillObject.AddComponent<Light>();
+        fill.intensity = 0.27f;
+        RenderSettings.ambientLight = new Color(0.46f, 0.47f, 0.5f);
         return light;
     }
 
@@ -93,11 +103,11 @@ public static class SceneCommon
         trigger.AddListener(EventTriggerType.Drag, touch.OnTouchMove);
         trigger.AddListener(EventTriggerType.PointerUp, touch.OnTouchUp);
 
-        // The panda in the lower left corner, and its bubble above it, hidden until a tip shows.
-        var panda = UIBuilder.Add<Image>("Panda", canvas.transform, new Vector2(0f, 0f), new Vector2(95, 120), new Vector2(130, 130));
+        // The panda in the lower left corner, and its bubble above it, hidden until a tip shows. The
+        // panda takes no touch of its own: a tap on it that finds no block behind it is its click.
+        var panda = UIBuilder.Add<Image>("Panda", canvas.transform, new Vector2(0f, 0f), new Vector2(90, 116), new Vector2(120, 120));
         panda.sprite = UIBuilder.SpriteOf("默认头像");
-        var pandaClick = panda.gameObject.AddComponent<EventTrigger>();
-        pandaClick.AddListener(EventTriggerType.PointerClick, _ => touch.OnPandaClick());
+        panda.raycastTarget = false;
         var bubble = UIBuilder.Add<Image>("PandaTip", canvas.transform, new Vector2(0f, 0f), new Vector2(300, 250), new Vector2(460, 190));
         bubble.sprite = UIBuilder.SpriteOf("UI/Panel", new Vector4(64, 64, 64, 64));
         bubble.type = Image.Type.Sliced;
@@ -115,22 +125,7 @@ public static class SceneCommon
     }
 
     /// <summary>The time and step display across the top of the screen.</summary>
-    public static TimeAndStepCtrl AddTimeAndSteps(GameObject canvas)
-    {
-        var panel = UIBuilder.Add<Image>("TimeAndStep", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0, -95), new Vector2(620, 120));
-        panel.color = new Color(0.08f, 0.2f, 0.36f, 0.55f);
-        panel.raycastTarget = false;
-        var white = new Color(1, 1, 1, 1);
-        var soft = new Color(0.85f, 0.93f, 1f, 1f);
-        // The labels show the language in use (their names are their text keys).
-        AddText("TimeLabel", panel.gameObject, new Vector2(0.25f, 0.5f), new Vector2(0, 30), new Vector2(280, 40), "时间", 26, soft).gameObject.AddComponent<ChangeLanguage>();
-        AddText("StepLabel", panel.gameObject, new Vector2(0.75f, 0.5f), new Vector2(0, 30), new Vector2(280, 40), "步数", 26, soft).gameObject.AddComponent<ChangeLanguage>();
-        var ctrl = panel.gameObject.AddComponent<TimeAndStepCtrl>();
-        ctrl.GameTimeText = AddText("GameTime", panel.gameObject, new Vector2(0.25f, 0.5f), new Vector2(0, -14), new Vector2(280, 70), "15:00", 46, white);
-        ctrl.GameTimeAniText = AddText("GameTimeAni", panel.gameObject, new Vector2(0.25f, 0.5f), new Vector2(0, -14), new Vector2(280, 70), "", 46, new Color(1, 0, 0, 0));
-        ctrl.GameStepText = AddText("GameStep", panel.gameObject, new Vector2(0.75f, 0.5f), new Vector2(0, -14), new Vector2(280, 70), "800", 46, white);
-        return ctrl;
-    }
+    public static TimeAndStepCtrl AddTimeAndSteps(GameObject canvas) => GameHud.AddTimeAndSteps(canvas.GetComponent<RectTransform>()!);
 
     public static T AddBuilder<T>(string name, GameCameraCtrl cameraCtrl) where T : BaseCubeCreateCtrl, new()
     {

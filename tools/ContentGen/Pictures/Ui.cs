@@ -246,6 +246,27 @@ public static class Ui
         return c;
     }
 
+    /// <summary>The light switch: a round button with a sun, bright when the light slider is open.</summary>
+    public static Canvas LightSwitch(bool on)
+    {
+        var c = new Canvas(96, 96);
+        var (top, bottom) = on ? (Col.Hex("#ffe27a"), Col.Hex("#f5a623")) : (Col.Hex("#7fd6ff"), Col.Hex("#2f8ee8"));
+        Body(c, (x, y) => Sdf.Circle(x, y, 48, 45, 38), top, bottom, 5, 3);
+        Func<double, double, double> sun = (x, y) =>
+        {
+            double d = Sdf.Circle(x, y, 48, 44, 12);
+            for (int i = 0; i < 8; i++)
+            {
+                double a = i * Pi / 4;
+                d = Math.Min(d, Sdf.Capsule(x, y, 48 + Cos(a) * 19, 44 + Sin(a) * 19, 48 + Cos(a) * 25, 44 + Sin(a) * 25, 3));
+            }
+            return d;
+        };
+        c.DrawSdf((x, y) => sun(x, y - 2), bottom.Shade(-0.35).WithA(0.7));
+        c.DrawSdf(sun, Col.White);
+        return c;
+    }
+
     public static Canvas Lock()
     {
         var c = new Canvas(96, 96);
