@@ -6,8 +6,6 @@ namespace Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class NormalSceneWindowTests
 {
-    // The camera's background colour (0.55, 0.78, 0.93) in bytes.
-    static readonly (int r, int g, int b) Sky = (140, 199, 237);
 
     // A point on the front face of the warm-up box's upper front block, in window pixels.
     const int TapX = 255, TapY = 440;
@@ -76,14 +74,14 @@ public class NormalSceneWindowTests
         return true;
     }
 
-    static bool IsSky((int r, int g, int b) p) =>
-        Math.Abs(p.r - Sky.r) <= 6 && Math.Abs(p.g - Sky.g) <= 6 && Math.Abs(p.b - Sky.b) <= 6;
+    /// <summary>The sky picture behind the board: light blue to white (the blocks are deeper blue, their arrows grey-white).</summary>
+    static bool IsSky((int r, int g, int b) p) => p.r >= 130 && p.g >= 200 && p.b >= 245;
 
     /// <summary>White pixels of the step count in <paramref name="a"/>, and the pixels of that area that differ from <paramref name="b"/>.</summary>
     static (int ink, int changed) StepDigits(ImageResult a, ImageResult b)
     {
         int ink = 0, changed = 0;
-        for (int y = (int)(0.06 * a.Height); y < (int)(0.11 * a.Height); y++)
+        for (int y = (int)(0.12 * a.Height); y < (int)(0.18 * a.Height); y++)
             for (int x = (int)(0.6 * a.Width); x < (int)(0.84 * a.Width); x++)
             {
                 int i = (y * a.Width + x) * 4;

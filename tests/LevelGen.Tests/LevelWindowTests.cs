@@ -58,7 +58,7 @@ public class LevelWindowTests
         var en = Shot("--level 5 --lang en");
         // The time label ("时间" / "Time") is drawn differently; the board area is the same level.
         int differ = 0;
-        for (int y = 40; y < 60; y++)
+        for (int y = 100; y < 122; y++)
             for (int x = 110; x < 200; x++)
                 if (!hans.GetPixel32(x, y).Equals(en.GetPixel32(x, y))) differ++;
         Assert.True(differ > 20, "the label looks the same in both languages");

@@ -20,9 +20,9 @@ public static class PanelDemo
     {
         NormalScene.Build(scene);
         var top = UiKit.AddRoots().TopCanvas.GetComponent<RectTransform>()!;
-        var panel = UiKit.Popup<ExitPnlCtrl>(top, "ExitPnl", new Vector2(620, 600), "ExitTitle");
+        var panel = UiKit.Popup<ExitPnlCtrl>(top, "ExitPnl", new Vector2(620, 520), "ExitTitle");
         var card = panel.PnlBase!;
-        UiKit.Translated("ExitMsg", card, UiKit.Centre, new Vector2(0, 60), new Vector2(500, 140), UiStyle.Body, UiStyle.BodyInk);
+        UiKit.Translated("ExitMsg", card, UiKit.Centre, new Vector2(0, 30), new Vector2(500, 140), UiStyle.Body, UiStyle.BodyInk);
         UiKit.Button("Exit", card, ButtonKind.Danger, "ExitButton", UiKit.Bottom, new Vector2(-140, 110), 240, panel.OnExitClick);
         UiKit.Button("Stay", card, ButtonKind.Primary, "StayButton", UiKit.Bottom, new Vector2(140, 110), 240, panel.OnContinueClick);
         UiKit.CloseButton(card, panel.OnContinueClick);

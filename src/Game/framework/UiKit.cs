@@ -140,7 +140,9 @@ public static class UiKit
     public static Text Translated(string key, Component parent, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var t = Text(key, parent, anchor, position, size, LanguageManager.Get(key), fontSize, color, alignment);
-        t.gameObject.AddComponent<ChangeLanguage>();
+        var change = t.gameObject.AddComponent<ChangeLanguage>();
+        change.myText = t;
+        change.myName = key;
         return t;
     }
 
