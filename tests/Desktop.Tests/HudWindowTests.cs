@@ -59,12 +59,12 @@ public class HudWindowTests
         Assert.Equal(size, $"{img.Width}x{img.Height}");
         foreach (var (fx, fy) in new[] { (0.02, 0.5), (0.98, 0.3), (0.02, 0.75), (0.5, 0.97) })
             Assert.True(Sky(Screenshot.Pixel(img, fx, fy)), $"no sky picture at ({fx}, {fy}): {Screenshot.Pixel(img, fx, fy)}");
-        Assert.True(Count(img, 0.03, 0.13, 0.03, 0.075, Gold) >= 30, "no coin in the upper left corner");
+        Assert.True(Count(img, 0.68, 0.76, 0.03, 0.075, Gold) >= 30, "no coin on the coin counter in the upper right corner");
         Assert.True(Count(img, 0.095, 0.125, 0.11, 0.17, HudBlue) >= 100, "no time card under the coins");
         Assert.True(Count(img, 0.26, 0.74, 0.24, 0.25, Green) >= 80, "no combo meter running under the card");
         Assert.True(Count(img, 0.35, 0.65, 0.4, 0.6, Block) >= 90, "no board in the middle");
         // the board stays clear of the HUD: sky between the combo meter and the board's top
-        Assert.True(Count(img, 0.05, 0.95, 0.27, 0.28, Sky) >= 110, "the board reaches up into the HUD");
+        Assert.True(Count(img, 0.25, 0.95, 0.27, 0.28, Sky) >= 110, "the board reaches up into the HUD");
     }
 
     [WindowTheory]

@@ -10,9 +10,9 @@ namespace Game.Scenes;
 
 /// <summary>
 /// The in-game HUD of a mode scene, in the game's look: the background behind the board, the coin
-/// counter and the board badge on the top row, the time and step card under them, the combo
-/// meter with its coin tips, the two in-game tips and the light slider. Nothing of it takes a tap
-/// but its buttons.
+/// counter on the top row (beside the pause button and the board badge of <see cref="ModeHud"/>),
+/// the time and step card under it, the combo meter with its coin tips and the light switch
+/// beside it, the two in-game tips. Nothing of it takes a tap but its buttons.
 /// </summary>
 public static class GameHud
 {
@@ -25,29 +25,33 @@ public static class GameHud
     /// <summary>Reference pixels kept free at the bottom of the screen for the tool buttons.</summary>
     public const float BottomReserve = 230;
 
-    /// <summary>Height of the light switch's centre above the bottom edge, inside the bottom reserve.</summary>
-    const float SwitchY = 150;
+    /// <summary>Height of the light switch's centre under the top edge, at the right end of the combo row.</summary>
+    const float SwitchY = -290;
+
+    /// <summary>Height of the top row's centre under the top edge (pause button, board badge, coins).</summary>
+    public const float TopRowY = -68;
 
     public sealed record Parts(
         GameBgCtrl Background,
         GameTopCoinCtrl Coins,
-        GameLevelCtrl Badge,
         TimeAndStepCtrl TimeAndSteps,
         CubeComboCtrl Combo,
         GameTipCtrl Tips,
         GameLightCtrl Light);
 
-    /// <summary>Builds the whole HUD on <paramref name="canvas"/> (with the background on a canvas of its own behind the board).</summary>
-    public static Parts Build(GameObject canvas, Light? sceneLight, float maxComboTime = 3f)
+    /// <summary>
+    /// Builds the whole HUD on <paramref name="canvas"/> (with the background on a canvas of its own
+    /// behind the board); the tips go to <paramref name="tips"/> when given (the referee's own).
+    /// </summary>
+    public static Parts Build(GameObject canvas, Light? sceneLight, GameTipCtrl? tips = null, float maxComboTime = 3f)
     {
         var ui = canvas.GetComponent<RectTransform>()!;
         return new Parts(
             AddBackground(),
             AddCoins(ui),
-            AddBadge(ui),
             AddTimeAndSteps(ui),
             AddCombo(ui, maxComboTime),
-            AddTips(ui),
+            AddTips(ui, tips),
             AddLight(ui, sceneLight));
     }
 
@@ -64,10 +68,10 @@ public static class GameHud
         return ctrl;
     }
 
-    /// <summary>The coin counter in the upper left corner; coins fly to its icon.</summary>
+    /// <summary>The coin counter in the upper right corner; coins fly to its icon.</summary>
     public static GameTopCoinCtrl AddCoins(RectTransform ui)
     {
-        var value = UiKit.Counter("CoinCounter", ui, UiStyle.CoinIcon, UiKit.TopLeft, new Vector2(UiStyle.Margin + 120, -UiStyle.Margin - 36), 240);
+        var value = UiKit.Counter("CoinCounter", ui, UiStyle.CoinIcon, UiKit.TopRight, new Vector2(-UiStyle.Margin - 100, TopRowY), 200);
         var pill = value.transform.parent!;
         var icon = pill.Find("Icon")!;
         var ctrl = pill.gameObject.AddComponent<GameTopCoinCtrl>();
@@ -75,20 +79,6 @@ public static class GameHud
         ctrl.TopCoinIcon = icon.gameObject;
         ctrl.TopCoinPos = icon;
         ctrl.GamePnl = ui.transform;
-        return ctrl;
-    }
-
-    /// <summary>The board badge in the upper right corner: "Level 1" on the first board, "Level 2" on the second.</summary>
-    public static GameLevelCtrl AddBadge(RectTransform ui)
-    {
-        var slot = UiKit.Rect("GameLevel", ui, UiKit.TopRight, new Vector2(-UiStyle.Margin - 110, -UiStyle.Margin - 36), new Vector2(220, 64));
-        var label = LanguageManager.Get("LevelLabel");
-        var one = UiKit.Badge("Level1", slot, label + " 1", UiKit.Centre, Vector2.Zero);
-        var two = UiKit.Badge("Level2", slot, label + " 2", UiKit.Centre, Vector2.Zero);
-        var ctrl = slot.gameObject.AddComponent<GameLevelCtrl>();
-        ctrl.Level1 = one.transform.parent!.gameObject;
-        ctrl.Level2 = two.transform.parent!.gameObject;
-        ctrl.SetLevel(0);
         return ctrl;
     }
 
@@ -137,7 +127,8 @@ public static class GameHud
         slider.transition = Selectable.Transition.None;
         slider.fillRect = fill.GetComponent<RectTransform>();
         slider.value = 1;
-        var coinBase = UiKit.Rect("ComboCoinBase", ui, UiKit.Top, new Vector2(250, -270), new Vector2(10, 10));
+        // the coin tips rise at the meter's left, clear of the light switch at its right
+        var coinBase = UiKit.Rect("ComboCoinBase", ui, UiKit.Top, new Vector2(-262, -280), new Vector2(10, 10));
         var ctrl = meter.gameObject.AddComponent<CubeComboCtrl>();
         ctrl.ComboSlider = slider;
         ctrl.ComboText = count;
@@ -179,16 +170,16 @@ public static class GameHud
         });
     }
 
-    /// <summary>The re-roll banner and the hard-level tip: toasts with twinkling stars that play once and hide.</summary>
-    public static GameTipCtrl AddTips(RectTransform ui)
+    /// <summary>
+    /// The re-roll banner and the hard-level tip: toasts with twinkling stars that play once and
+    /// hide, under the combo meter; given to <paramref name="tips"/> (else to a tip controller of their own).
+    /// </summary>
+    public static GameTipCtrl AddTips(RectTransform ui, GameTipCtrl? tips = null)
     {
-        var tips = new GameObject("GameTip", ui.transform).AddComponent<GameTipCtrl>();
-        var rt = tips.gameObject.AddComponent<RectTransform>();
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.offsetMin = rt.offsetMax = Vector2.Zero;
-        tips.ResetDirTip_ = Banner("ResetDirTip_", rt, "ResetDirTip", -440);
-        tips.HardTip = Banner("HardTipBanner", rt, "HardTip", -440);
+        var rt = UiKit.Stretched("GameTip", ui);
+        tips ??= rt.gameObject.AddComponent<GameTipCtrl>();
+        tips.ResetDirTip_ = Banner("ResetDirTip_", rt, "ResetDirTip", -430);
+        tips.HardTip = Banner("HardTipBanner", rt, "HardTip", -430);
         return tips;
     }
 
@@ -207,8 +198,8 @@ public static class GameHud
     }
 
     /// <summary>
-    /// The light slider: a sun button at the right edge opens a vertical bar that sets the scene
-    /// light; a tap anywhere else closes it.
+    /// The light slider: a sun button at the right end of the combo row opens a vertical bar under
+    /// it that sets the scene light; a tap anywhere else closes it.
     /// </summary>
     public static GameLightCtrl AddLight(RectTransform ui, Light? sceneLight)
     {
@@ -222,7 +213,7 @@ public static class GameHud
         catcher.raycastTarget = true;
         var close = catcher.gameObject.AddComponent<EventTrigger>();
         close.AddListener(EventTriggerType.PointerClick, _ => ctrl.OnLightBaseClick());
-        var slot = UiKit.Rect("LightSlot", catcher, UiKit.BottomRight, new Vector2(-UiStyle.Margin - 48, SwitchY + 64 + 300), new Vector2(96, 600));
+        var slot = UiKit.Rect("LightSlot", catcher, UiKit.TopRight, new Vector2(-UiStyle.Margin - 48, SwitchY - 64 - 300), new Vector2(96, 600));
         // closed, the bar waits 200 to the right; it slides in to 0
         var bar = UiKit.Image("LightBarBase", slot, UiKit.Centre, new Vector2(200, 0), new Vector2(96, 600), UiStyle.Pill, UiStyle.PillBorder, takesTaps: true);
         var track = UiKit.Image("Track", bar, UiKit.Centre, Vector2.Zero, new Vector2(36, 520), "UI/Bar_Back", 14);
@@ -239,7 +230,7 @@ public static class GameHud
         touch.AddListener(EventTriggerType.PointerClick, _ => { });
         catcher.gameObject.SetActive(false);
 
-        var lightSwitch = UiKit.IconButton("LightSwitch", ui, "UI/Icon_Light_0", UiKit.BottomRight, new Vector2(-UiStyle.Margin - 48, SwitchY), ctrl.OnLightSwitchClick);
+        var lightSwitch = UiKit.IconButton("LightSwitch", ui, "UI/Icon_Light_0", UiKit.TopRight, new Vector2(-UiStyle.Margin - 48, SwitchY), ctrl.OnLightSwitchClick);
         ctrl.LightBase = catcher.gameObject;
         ctrl.LightBarBase = bar.GetComponent<RectTransform>();
         ctrl.Point = handle.GetComponent<RectTransform>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 using Game.Core;
 using Game.Framework;
@@ -19,21 +20,23 @@ public static class ModeHud
 
     public const float ToolSide = 128;
 
+    /// <summary>Width of the board badge and the level name in the middle of the top row, between the pause button and the coins.</summary>
+    const float BadgeWidth = 220;
+
     /// <summary>Wires the HUD of <paramref name="ctrl"/> under <paramref name="canvas"/>; returns the tool row and the Reverse hint.</summary>
     public static (GameObject buttonBase, GameObject reverseBackground) Add(BaseModelCtrl ctrl, GameObject canvas)
     {
-        ctrl.timeAndStepCtrl = SceneCommon.AddTimeAndSteps(canvas);
+        var canvasRt = canvas.GetComponent<RectTransform>()!;
+        var tips = ctrl.gameObject.GetComponent<GameTipCtrl>() ?? ctrl.gameObject.AddComponent<GameTipCtrl>();
+        var hud = GameHud.Build(canvas, Light.Main, tips);
+        ctrl.timeAndStepCtrl = hud.TimeAndSteps;
         // Nothing is shown until the mode knows its limits (a layout level waits for its file).
         ctrl.timeAndStepCtrl.GameTimeText!.text = "";
         ctrl.timeAndStepCtrl.GameStepText!.text = "";
-        var canvasRt = canvas.GetComponent<RectTransform>()!;
+        ctrl.cubeComboCtrl = hud.Combo;
+        ctrl.gameTipCtrl = hud.Tips;
 
-        UiKit.Button("PauseButton", canvasRt, ButtonKind.Secondary, "PauseButton", UiKit.TopLeft, new Vector2(50 + UiStyle.ButtonMinWidth / 2, -212), UiStyle.ButtonMinWidth, ctrl.OnSettingClick);
-
-        var tips = ctrl.gameObject.GetComponent<GameTipCtrl>() ?? ctrl.gameObject.AddComponent<GameTipCtrl>();
-        ctrl.gameTipCtrl = tips;
-        tips.ResetDirTip_ = Tip("ResetDirTip", canvasRt, new Vector2(0, -330));
-        tips.HardTip = Tip("HardTip", canvasRt, new Vector2(0, -330));
+        UiKit.Button("PauseButton", canvasRt, ButtonKind.Secondary, "PauseButton", UiKit.TopLeft, new Vector2(UiStyle.Margin + UiStyle.ButtonMinWidth / 2, GameHud.TopRowY), UiStyle.ButtonMinWidth, ctrl.OnSettingClick);
 
         // The tool row: three round buttons with their names under them.
         var row = UiKit.Rect("ButtonBase", canvasRt, UiKit.Bottom, new Vector2(0, 130), new Vector2(720, 200)).gameObject;
@@ -42,7 +45,9 @@ public static class ModeHud
             int index = i;
             var type = ctrl.GameToolTypes[i];
             var button = UiKit.IconButton("Tool" + i, row.GetComponent<RectTransform>()!, ToolPictures[(int)type], UiKit.Centre, new Vector2(-90 + i * 170, 18), () => ctrl.OnPropClick(index), ToolSide);
-            var name = UiKit.OnDark(UiKit.Translated(ToolKeys[(int)type], button, UiKit.Bottom, new Vector2(0, -26), new Vector2(168, 44), UiStyle.Small, UiStyle.OnDark));
+            // the names stand on the sky picture, so in the dark ink of titles
+            var name = UiKit.Translated(ToolKeys[(int)type], button, UiKit.Bottom, new Vector2(0, -26), new Vector2(168, 44), UiStyle.Small, UiStyle.TitleInk);
+            name.fontStyle = FontStyle.Bold;
             var tool = button.gameObject.AddComponent<GameToolsCtrl>();
             tool.toolType = type;
             tool.ToolIcon = button.GetComponent<Image>();
@@ -61,22 +66,13 @@ public static class ModeHud
         return (row, hint.gameObject);
     }
 
-    /// <summary>A tip banner that slides through when the mode shows it.</summary>
-    static GameObject Tip(string name, RectTransform canvas, Vector2 position)
-    {
-        var toast = UiKit.Toast(name, canvas, name, UiKit.Top, position);
-        toast.gameObject.AddComponent<ResetDirTip>();
-        toast.gameObject.SetActive(false);
-        return toast.gameObject;
-    }
-
     /// <summary>The Normal scene's board badge: "Level 1" on the warm-up box, "Level 2" on the level board.</summary>
     public static GameLevelCtrl AddLevelBadge(GameObject owner, GameObject canvas)
     {
         var rt = canvas.GetComponent<RectTransform>()!;
         var badge = owner.AddComponent<GameLevelCtrl>();
-        badge.Level1 = UiKit.Badge("Level1", rt, LanguageManager.Get("LevelLabel") + " 1", UiKit.TopRight, new Vector2(-180, -212), 260).transform.parent!.gameObject;
-        badge.Level2 = UiKit.Badge("Level2", rt, LanguageManager.Get("LevelLabel") + " 2", UiKit.TopRight, new Vector2(-180, -212), 260).transform.parent!.gameObject;
+        badge.Level1 = UiKit.Badge("Level1", rt, LanguageManager.Get("LevelLabel") + " 1", UiKit.Top, new Vector2(0, GameHud.TopRowY), BadgeWidth).transform.parent!.gameObject;
+        badge.Level2 = UiKit.Badge("Level2", rt, LanguageManager.Get("LevelLabel") + " 2", UiKit.Top, new Vector2(0, GameHud.TopRowY), BadgeWidth).transform.parent!.gameObject;
         badge.Level2.SetActive(false);
         return badge;
     }
@@ -85,7 +81,7 @@ public static class ModeHud
     public static Text AddLevelName(GameObject canvas)
     {
         var rt = canvas.GetComponent<RectTransform>()!;
-        var label = UiKit.Badge("LevelName", rt, "", UiKit.TopRight, new Vector2(-180, -212), 260);
+        var label = UiKit.Badge("LevelName", rt, "", UiKit.Top, new Vector2(0, GameHud.TopRowY), BadgeWidth);
         label.gameObject.AddComponent<LevelTitleCtrl>().Label = label;
         return label;
     }

@@ -21,6 +21,9 @@ public static class ModeScene
         SceneCommon.EnsureServices();
         SceneCommon.AddLight();
         var camera = SceneCommon.AddBoardCamera(Sky);
+        // The board's first view stays clear of the HUD above it and the tool row below it.
+        camera.SafeTop = GameHud.TopReserve;
+        camera.SafeBottom = GameHud.BottomReserve;
         var roots = UiKit.AddRoots();
         SceneCommon.AddTouchSurface(roots.Canvas, camera);
         return (camera, roots);

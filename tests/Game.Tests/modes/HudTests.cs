@@ -233,7 +233,7 @@ public class HudTests
     public void The_board_badge_shows_the_first_or_the_second_board()
     {
         using var s = new HudScene();
-        var badge = s.Hud.Badge;
+        var badge = ModeHud.AddLevelBadge(new GameObject("Referee"), s.Canvas);
         Assert.True(badge.Level1!.activeSelf && !badge.Level2!.activeSelf);
         badge.SetLevel(1);
         Assert.True(!badge.Level1.activeSelf && badge.Level2.activeSelf);
