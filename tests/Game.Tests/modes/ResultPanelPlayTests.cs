@@ -107,7 +107,8 @@ public class ResultPanelPlayTests
         using var s = new PanelScene(ChallengeScene.Name, level: 0, steps: 3);
         var ctrl = s.Ctrl;
         s.F.PlayByTaps(() => ctrl.StepOutPnlCtrl!.isShow);
-        int from = s.F.Reports.Count - 1;
+        // the third freed block of a chain may still report its combo coin after the offer shows
+        int from = s.F.Reports.FindLastIndex(r => r.StartsWith("normal|StepsPanel_Show_"));
         Assert.Equal($"normal|StepsPanel_Show_{Level}|0", s.F.Reports[from]);
         s.Opened(ctrl.StepOutPnlCtrl!);
         Assert.Equal("0/2", ctrl.StepOutPnlCtrl!.UseCountText!.text);
@@ -136,7 +137,7 @@ public class ResultPanelPlayTests
             "share|LosePanel_Share_Show_DailyChallenge_Time_0|0",
             $"video|LosePanel_5bei_Start_{Level}|1",
             $"normal|LosePanel_Replay_{Level}|0",
-        }, s.ReportsFrom(from).Where(r => !r.Contains("Enter_") && !r.Contains("FirstPlay")).ToArray());
+        }, s.ReportsFrom(from).Where(r => !r.Contains("Enter_") && !r.Contains("FirstPlay") && !r.Contains("ComboCount_")).ToArray());
     }
 
     static readonly System.Numerics.Vector2 Vector2Zero = System.Numerics.Vector2.Zero;
