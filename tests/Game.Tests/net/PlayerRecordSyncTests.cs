@@ -244,12 +244,15 @@ public sealed class PlayerRecordSyncTests : IClassFixture<GameServerFixture>, ID
         f.Run(30);
         int reward = f.Ctrl.GameWinPnlCtrl!.RewardCount;
         Assert.True(reward > 0);
+        // the combo meter paid its coins during play, on top of the 250
+        int before = PlayerDataManage.Coin;
+        Assert.True(before >= 250);
         f.CloseInterstitial();
         f.TapButton(f.Ctrl.GameWinPnlCtrl, "NextButton");
         f.Run(3);
         f.Host.StepUntilQuiet();
-        Assert.Equal(250 + reward, PlayerDataManage.Coin);
-        Assert.Equal(250 + reward, _server.Server.Store.GetCoinAsync(openId).GetAwaiter().GetResult());
+        Assert.Equal(before + reward, PlayerDataManage.Coin);
+        Assert.Equal(before + reward, _server.Server.Store.GetCoinAsync(openId).GetAwaiter().GetResult());
         Assert.Contains("ChallengeWinCount_1,", ServerLevelData(openId));
     }
 }
