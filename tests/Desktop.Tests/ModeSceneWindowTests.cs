@@ -11,8 +11,8 @@ namespace Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class ModeSceneWindowTests
 {
-    // The board camera's background (0.55, 0.78, 0.93) in bytes.
-    static readonly (int r, int g, int b) Sky = (140, 199, 237);
+    /// <summary>The sky picture behind the board: light blue to white (the blocks are deeper blue, their arrows grey-white).</summary>
+    static bool IsSky((int r, int g, int b) p) => p.r >= 130 && p.g >= 200 && p.b >= 245;
 
     static ImageResult Shot(string args, int frames)
     {
@@ -49,22 +49,23 @@ public class ModeSceneWindowTests
         {
             var img = Shot(args, 100);
             // Sky on both sides of the board, the board in the middle.
-            Assert.True(Near(Pixel(img, 0.03, 0.5), Sky, 6), $"{args}: no sky at the left edge: {Pixel(img, 0.03, 0.5)}");
-            Assert.True(Near(Pixel(img, 0.97, 0.5), Sky, 6), $"{args}: no sky at the right edge");
-            int board = Count(img, 0.42, 0.58, 0.45, 0.55, p => !Near(p, Sky, 10), 10);
+            Assert.True(IsSky(Pixel(img, 0.03, 0.5)), $"{args}: no sky at the left edge: {Pixel(img, 0.03, 0.5)}");
+            Assert.True(IsSky(Pixel(img, 0.97, 0.5)), $"{args}: no sky at the right edge");
+            int board = Count(img, 0.42, 0.58, 0.45, 0.55, p => !IsSky(p), 10);
             Assert.True(board >= 100, $"{args}: only {board} of 121 samples in the middle show the board");
-            // The HUD bar across the top, its time (left half) and step count (right half) in bright figures.
+            // The board badge in the top row, the time card under it: time (left half) and step count (right half) in bright figures.
             var bar = Pixel(img, 0.5, 0.07);
-            Assert.True(bar.b < Sky.b - 40, $"{args}: no HUD bar at the top: {bar}");
-            int time = Count(img, 0.18, 0.40, 0.065, 0.11, Ink), steps = Count(img, 0.60, 0.82, 0.065, 0.11, Ink);
+            Assert.True(bar.b < 200, $"{args}: no badge in the top row: {bar}");
+            int time = Count(img, 0.18, 0.40, 0.125, 0.17, Ink), steps = Count(img, 0.60, 0.82, 0.125, 0.17, Ink);
             Assert.True(time >= 40, $"{args}: the time is not drawn ({time} ink samples)");
             Assert.True(steps >= 25, $"{args}: the step count is not drawn ({steps} ink samples)");
-            // The three tool buttons along the bottom, each with its name under it in white.
+            // The three tool buttons along the bottom, each with its name under it in dark ink.
             foreach (double x in new[] { 0.375, 0.61, 0.845 })
             {
-                int icon = Count(img, x - 0.05, x + 0.05, 0.86, 0.91, p => !Near(p, Sky, 30), 10);
-                Assert.True(icon >= 80, $"{args}: no tool button at x {x} ({icon})");
-                int label = Count(img, x - 0.08, x + 0.08, 0.945, 0.965, p => p.r > 235 && p.g > 235 && p.b > 235, 20);
+                int icon = Count(img, x - 0.05, x + 0.05, 0.86, 0.91, p => !IsSky(p), 10);
+                // (its white rim and glossy top read as sky; the sky alone gives none)
+                Assert.True(icon >= 50, $"{args}: no tool button at x {x} ({icon})");
+                int label = Count(img, x - 0.08, x + 0.08, 0.945, 0.965, p => p.r < 110 && p.g < 110 && p.b < 130, 20);
                 Assert.True(label >= 8, $"{args}: no tool name under the button at x {x} ({label})");
             }
         }
