@@ -123,7 +123,12 @@ public class LoadSceneCtrl : Behaviour
         asyncOperation = SceneManager.LoadSceneAsync(MainMenuCtrl.SceneName);
         if (asyncOperation != null) asyncOperation.allowSceneActivation = false;
         else Log.Write("LoadScene: there is no menu scene in this build; the loading scene stays");
-        if (fontRes != null && textAsset != null) fontRes.RequestCharactersInTexture(textAsset.text, PreRenderSize);
+        if (fontRes != null && textAsset != null)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            fontRes.RequestCharactersInTexture(textAsset.text, PreRenderSize);
+            Log.Write($"LoadScene: the UI's characters pre-rendered at size {PreRenderSize} in {clock.Elapsed.TotalMilliseconds:0} ms ({fontRes.glyphCount} glyphs)");
+        }
     }
 
     /// <summary>Once ever: a player with a win and a Normal record of at most 1500 s puts the record into the host's ranking.</summary>
