@@ -28,7 +28,7 @@ runs=(
   "normal-start 300 --scene NormalScene"
   "normal-middle 16000 --scene NormalScene"
   "normal-win 34000 --scene NormalScene"
-  "normal-lose 900 --scene NormalScene --limit-steps 20"
+  "normal-lose 1800 --scene NormalScene --limit-steps 20"
 )
 for run in "${runs[@]}"; do
   set -- $run
