@@ -41,8 +41,15 @@ public class ResultPanelPlayTests
         Assert.True(win.ShareCoin!.activeSelf, "the daily share bonus is to be had");
         int coins = PlayerDataManage.Coin;
 
+        var counter = win.gameTopCoinCtrl;
+        Assert.NotNull(counter);
+        int before = counter!.GamePnl!.childCount;
         s.WatchVideo(win);
         Assert.Equal(coins + 5 * reward, PlayerDataManage.Coin);
+        // The paid coins fly from the panel's reward coin to the HUD's counter, which shows the new balance.
+        Assert.Equal(before + GameTopCoinCtrl.FlightCoins, counter.GamePnl.childCount);
+        s.F.RunUntil(() => counter.GamePnl.childCount == before, "the coins landed", 120);
+        Assert.Equal(PlayerDataManage.Coin.ToString(), counter.CoinText!.text);
         Assert.Equal("+" + 5 * reward, win.CoinText!.text);
         Assert.False(win.AdButton!.interactable);
         Assert.Equal(WinPnlCtrl.Used, win.VideoButton!.color);
