@@ -44,7 +44,7 @@ public class ArrowSceneWindowTests
         }
         foreach (int k in new[] { 0, 1 })
         {
-            // A block's colours over the upper half of the place (the first-run tip bubble may cover the lower half).
+            // A block's colours over the upper half of the place (its lower corner turns in and out of view).
             int block = 0;
             for (int iy = 0; iy < 5; iy++)
                 for (int ix = 0; ix < 5; ix++)

@@ -41,11 +41,12 @@ public static class ArrowTemplates
     {
         root.layer = GameSetup.UICubeLayer;
         var burst = root.AddComponent<ParticleSystem>();
-        burst.burstCount = 24;
+        // Sized for the bar's view, where a resting block is 3.75 units across.
+        burst.burstCount = 28;
         burst.startLifetime = 0.45f;
-        burst.startSpeed = 3.5f;
-        burst.startSize = 0.22f;
-        burst.endSizeFactor = 0.2f;
+        burst.startSpeed = 14f;
+        burst.startSize = 1.1f;
+        burst.endSizeFactor = 0.25f;
         burst.startColor = new Color(1f, 0.93f, 0.45f, 1f);
         burst.endColor = new Color(1f, 0.6f, 0.2f, 0f);
         burst.gravityModifier = 0f;

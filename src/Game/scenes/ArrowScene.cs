@@ -35,6 +35,7 @@ public static class ArrowScene
         mainCam.cullingMask = ~(1 << GameSetup.UICubeLayer);
 
         var bar = AddSlotBar(camera.transform, roots.Canvas);
+        RaisePandaTip(roots.Canvas);
         var pre = SceneCommon.AddBuilder<ArrowCubeCtrl>("PreCubeCreateCtrl", camera);
         var level = SceneCommon.AddBuilder<ArrowCubeCtrl>("GameCubeCreateCtrl", camera);
         pre.arrowCubeListCtrl = bar;
@@ -49,6 +50,14 @@ public static class ArrowScene
         ModeScene.Wire(ctrl, roots);
         HideSteps(ctrl);
         ctrl.gameLevelCtrl = ModeHud.AddLevelBadge(ctrl.gameObject, roots.Canvas);
+    }
+
+    /// <summary>The panda's first-run tip bubble goes up over the slot bar, so the bar stays in sight while it shows.</summary>
+    static void RaisePandaTip(GameObject canvas)
+    {
+        var touch = canvas.GetComponentsInChildren<BackGroundTouchCtrl>(true).FirstOrDefault();
+        if (touch?.PandaTip?.GetComponent<RectTransform>() is not { } rt) return;
+        rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, BarY + PlacePitch / 2 + 16 + rt.sizeDelta.Y / 2);
     }
 
     /// <summary>Arrow play counts no steps: the bar shows the time alone.</summary>
