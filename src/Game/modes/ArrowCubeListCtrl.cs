@@ -184,7 +184,7 @@ public class ArrowCubeListCtrl : Behaviour
         var place = CoinBase.GetChild(Math.Clamp(index, 0, CoinBase.childCount - 1));
         var tip = EngineObject.Instantiate(CoinPab, place);
         tip.transform.localPosition = new Vector3(0, 110, 0);
-        tip.GetComponent<CoinTip>()?.Show(1);
+        tip.GetComponent<CoinAddTipCtrl>()?.ShowCoin(1);
     }
 
     /// <summary>The merge's sound and burst on the place.</summary>

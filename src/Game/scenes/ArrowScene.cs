@@ -115,7 +115,7 @@ public static class ArrowScene
         spin.transform.localEulerAngles = new Vector3(-22f, 35f, 0f);
         bar.CubeRotate = spin.transform;
         bar.HitEffPab = Templates.Load(ArrowTemplates.HitEffPath);
-        bar.CoinPab = Templates.Load(ArrowTemplates.CoinTipPath);
+        bar.CoinPab = GameHud.CoinTipTemplate();
 
         var coins = UiKit.Rect("ArrowCoinBase", canvas.GetComponent<RectTransform>()!, UiKit.Bottom, new Vector2(0, BarY), new Vector2(7 * PlacePitch, PlacePitch));
         for (int k = 0; k < ArrowCubeListCtrl.Places; k++)
