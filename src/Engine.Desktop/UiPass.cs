@@ -43,6 +43,8 @@ sealed class UiPass
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        // The background fills an empty window: nothing under it to blend with.
+        if (background) Rlgl.DisableColorBlend();
         bool scissor = false;
         Rect current = default;
         foreach (var batch in list.canvases)
@@ -72,6 +74,7 @@ sealed class UiPass
             }
         }
         Rlgl.DrawRenderBatchActive();
+        if (background) Rlgl.EnableColorBlend();
         if (scissor) Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
     }
