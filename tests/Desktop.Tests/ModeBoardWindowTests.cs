@@ -38,7 +38,8 @@ public class ModeBoardWindowTests
     {
         foreach (var scene in new[] { "ChallengeBoardDemo", "UnlimitedBoardDemo", "DigBoardDemo" })
         {
-            var img = Shot(scene, 60);
+            // One second of game time whatever the machine's load: the Dig demo sweeps its box away from 2 s on.
+            var img = Shot(scene, 60, "--fixed-step");
             foreach (var (fx, fy) in new[] { (0.02, 0.02), (0.98, 0.02), (0.02, 0.98), (0.98, 0.98), (0.5, 0.05), (0.5, 0.95) })
                 Assert.True(IsSky(Pixel(img, fx, fy)), $"{scene}: expected sky at ({fx}, {fy}), got {Pixel(img, fx, fy)}");
             // The middle is covered by blue blocks (121 samples; a few fall on gaps or the arrows).
