@@ -31,6 +31,8 @@ public sealed class CommandLine
     public int? Province { get; private set; }
     /// <summary>A host overlay to open over the first scene: video, interstitial or tip.</summary>
     public string? HostDemo { get; private set; }
+    /// <summary>What of the skin panel to open over the menu (skins, backgrounds, prize, scroll).</summary>
+    public string? SkinDemo { get; private set; }
     /// <summary>The auto-player plays the boards of the scene by itself.</summary>
     public bool AutoPlay { get; private set; }
     /// <summary>The level a mode scene plays, counted from 1 (Challenge, Dig, Unlimited; Normal ignores it).</summary>
@@ -69,6 +71,8 @@ public sealed class CommandLine
           --level N            the level a mode scene plays, from 1 (ChallengeScene, DigScene, UnlimiteScene; ArrowScene: the rung of the Arrow ladder)
           --limit-steps N      replace the level's step limit (try the losing path)
           --limit-time S       replace the level's time limit in seconds
+          --skin-demo KIND     open the menu's skin panel: skins, backgrounds, prize (a drawn skin's
+                               reveal) or scroll (the skin grid scrolled up and down without end)
           --panel NAME         open a panel of the mode scene once play starts: win, lose, revive,
                                skin (DigScene), rank (NormalScene), tool0-tool2, time, steps, idle, exit, tip
         """;
@@ -148,6 +152,10 @@ public sealed class CommandLine
                 case "--province":
                     if (int.TryParse(Next(), out int p) && p is >= 0 and <= 34) cl.Province = p;
                     else cl.Errors.Add("--province needs a number from 0 to 34");
+                    break;
+                case "--skin-demo":
+                    cl.SkinDemo = Next()?.ToLowerInvariant();
+                    if (Array.IndexOf(App.Demo.SkinDemo.Kinds, cl.SkinDemo) < 0) cl.Errors.Add("--skin-demo needs one of " + string.Join(", ", App.Demo.SkinDemo.Kinds));
                     break;
                 case "--host-demo":
                     cl.HostDemo = Next()?.ToLowerInvariant();

@@ -66,6 +66,7 @@ public static class Program
         else Log.Write($"Command line: no scene named {name}");
         if (cl.HostDemo is { } overlay) HostDemo.Open(overlay);
         if (cl.Panel is { } panel) PanelOpener.Start(panel);
+        if (cl.SkinDemo is { } skinDemo) SkinDemo.Start(skinDemo);
         if (cl.AutoPlay)
         {
             // The player lives across scene loads and plays whatever board the scene's mode controller runs.

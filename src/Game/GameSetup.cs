@@ -28,6 +28,7 @@ public static class GameSetup
         SceneManager.Register(MainScene.Name, MainScene.Build);
         SceneManager.Register(ArrowScene.Name, ArrowScene.Build);
         Game.Frontend.MenuPanels.Register(Game.Frontend.MenuPanels.ArrowLevelUp, c => ArrowLevelUpPanel.Add(c.TopCanvas.gameObject));
+        Game.Frontend.MenuPanels.Register(Game.Frontend.MenuPanels.Skin, c => SkinPanel.Add(c.TopCanvas));
     }
 
     /// <summary>The game's physics layers by name: "Obs" and "UICube".</summary>
