@@ -10,11 +10,11 @@ namespace App.Demo;
 /// --panel NAME: once the mode scene's level is in play, opens one of its panels over the board
 /// with the numbers of a typical level (to look at it in every language, and for its screenshot):
 /// win, lose, revive, skin (Dig scene), rank (Normal scene), tool0 to tool2, time, steps, idle,
-/// exit, and tip (the banner telling that the arrows were re-rolled, not a panel). The interstitial a result panel brings is held back.
+/// exit, drawskin (the lucky-skin offer of a lost level), and tip (the banner telling that the arrows were re-rolled, not a panel). The interstitial a result panel brings is held back.
 /// </summary>
 public sealed class PanelOpener : Behaviour
 {
-    public static readonly string[] Names = { "win", "lose", "revive", "skin", "rank", "tool0", "tool1", "tool2", "time", "steps", "idle", "exit", "tip" };
+    public static readonly string[] Names = { "win", "lose", "revive", "skin", "rank", "tool0", "tool1", "tool2", "time", "steps", "idle", "exit", "tip", "drawskin" };
 
     public string Panel = "";
     float _waited;
@@ -62,6 +62,10 @@ public sealed class PanelOpener : Behaviour
             case "idle": ctrl.AutoShowReset(); break;
             case "exit": ctrl.SetGameSatae(GameState.Pause); ctrl.GameExit(); break;
             case "tip": ctrl.ResetCubeDir(); break;
+            case "drawskin":
+                if (ctrl.GameFailPnCtrl?.DrawSkinCtrl is { } draw) { ctrl.SetGameSatae(GameState.Pause); draw.OnShow(null, null); }
+                else Log.Write("Panel opener: this scene has no skin offer");
+                break;
             default: Log.Write($"Panel opener: no panel {Panel} ({string.Join(", ", Names)})"); break;
         }
     }

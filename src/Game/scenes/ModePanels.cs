@@ -30,6 +30,7 @@ public static class ModePanels
         ctrl.ReviveCtrl = Revive(top);
         ctrl.GameWinPnlCtrl = Win(top);
         ctrl.GameFailPnCtrl = Lose(top);
+        ctrl.GameFailPnCtrl.DrawSkinCtrl = DrawSkinPanel.Add(top);
         // Coins a panel pays while it is open fly to the HUD's coin counter.
         ctrl.GameWinPnlCtrl.gameTopCoinCtrl = CoinCounter();
         ctrl.GameFailPnCtrl.gameTopCoinCtrl = CoinCounter();

@@ -40,14 +40,14 @@ public static class SkinPanel
         bgView.SetActive(false);
         panel.SkinItemPab = content => Item(content);
 
-        var (coin, coinPrice, ad, noCoin) = DrawButtons(card, new Vector2(0, 96), 400, panel);
+        var (coin, coinPrice, ad, noCoin) = DrawButtons(card, new Vector2(0, 96), 520, panel);
         panel.CoinUnlockButton = coin; panel.CoinPriceText = coinPrice; panel.AdUnlockButton = ad; panel.NoCoinTip = noCoin;
 
         BuildPrize(panel, card);
         return panel;
     }
 
-    static SkinWeightData LoadWeights()
+    public static SkinWeightData LoadWeights()
     {
         try { return SkinWeightData.Load(); }
         catch (Exception ex)
@@ -142,11 +142,11 @@ public static class SkinPanel
         var label = coin.transform.Find("RandomUnlockButton")?.GetComponent<RectTransform>();
         if (label != null)
         {
-            label.anchoredPosition = new Vector2(-0.17f * width, 3);
-            label.sizeDelta = new Vector2(0.55f * width, label.sizeDelta.Y);
+            label.anchoredPosition = new Vector2(-0.16f * width, 3);
+            label.sizeDelta = new Vector2(0.6f * width, label.sizeDelta.Y);
         }
-        UiKit.Image("Coin", coin, UiKit.Centre, new Vector2(0.19f * width, 2), new Vector2(52, 52), UiStyle.CoinIcon).preserveAspect = true;
-        var price = UiKit.OnDark(UiKit.Text("CoinPriceText", coin, UiKit.Centre, new Vector2(0.37f * width, 3), new Vector2(0.24f * width, 60), "", UiStyle.Body, UiStyle.OnDark));
+        UiKit.Image("Coin", coin, UiKit.Centre, new Vector2(0.2f * width, 2), new Vector2(52, 52), UiStyle.CoinIcon).preserveAspect = true;
+        var price = UiKit.OnDark(UiKit.Text("CoinPriceText", coin, UiKit.Centre, new Vector2(0.36f * width, 3), new Vector2(0.22f * width, 60), "", UiStyle.Body, UiStyle.OnDark));
         var ad = UiKit.Button("AdUnlockButton", parent, ButtonKind.Reward, "VideoUnlockLabel", UiKit.Bottom, at, width, panel.OnAdButtonClick);
         var noCoin = UiKit.Translated("NoCoinTip", parent, UiKit.Bottom, at + new Vector2(0, 78), new Vector2(width, 40), UiStyle.Small, UiStyle.Danger);
         ad.gameObject.SetActive(false);
@@ -174,8 +174,8 @@ public static class SkinPanel
 
         var close = UiKit.Button("PrizeCloseButton", prize, ButtonKind.Secondary, "CloseButton", UiKit.Bottom, new Vector2(-180, 100), 220, panel.OnPrizeCloseClick);
         panel.PrizeCloseButton = close.transform;
-        var again = UiKit.Rect("PrizeDraw", prize, UiKit.Bottom, new Vector2(120, 0), new Vector2(340, 10));
-        var (coin, price, ad, noCoin) = DrawButtons(again, new Vector2(0, 100), 340, panel);
+        var again = UiKit.Rect("PrizeDraw", prize, UiKit.Bottom, new Vector2(130, 0), new Vector2(360, 10));
+        var (coin, price, ad, noCoin) = DrawButtons(again, new Vector2(0, 100), 360, panel);
         coin.name = "PrizeCoinUnlockButton"; ad.name = "PrizeAdUnlockButton"; price.name = "PrizeCoinPriceText";
         var adLabel = ad.transform.Find("VideoUnlockLabel")?.GetComponent<Text>();
         if (adLabel != null) { adLabel.gameObject.name = "WatchVideoButton"; adLabel.text = LanguageManager.Get("WatchVideoButton"); }
