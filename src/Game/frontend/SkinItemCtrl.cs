@@ -80,6 +80,21 @@ public class SkinItemCtrl : Behaviour
         else if (PlayerDataManage.UsingBg != SkinIndex) PlayerDataManage.UsingBg = SkinIndex;
     }
 
+    Graphic[]? _graphics;
+    bool _culled;
+
+    /// <summary>
+    /// Leaves the item out of the drawing while it is scrolled out of view (it keeps its place in
+    /// the grid), so a scroll only rebuilds the items in sight.
+    /// </summary>
+    public void SetCulled(bool culled)
+    {
+        if (culled == _culled) return;
+        _culled = culled;
+        _graphics ??= GetComponentsInChildren<Graphic>(true);
+        foreach (var g in _graphics) g.canvasRenderer.cull = culled;
+    }
+
     static void Show(GameObject? go, bool on)
     {
         if (go != null && go.activeSelf != on) go.SetActive(on);

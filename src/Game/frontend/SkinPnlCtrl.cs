@@ -84,6 +84,7 @@ public class SkinPnlCtrl : PopPnlBase
     {
         Log.Write("InitSkinData!!!!!");
         Fill(SkinItemCtrls, SkinContent, 0, PlayerDataManage.SkinCount);
+        CullSkinGrid();
         OnSkinScroll(new Vector2(0, 1));
         UsingSkinIndex = PlayerDataManage.UsingSkin;
         RefreshWeights();
@@ -244,6 +245,10 @@ public class SkinPnlCtrl : PopPnlBase
 
     // ---- scrolling ----
 
+    /// <summary>Culls the block grid's items out of view (its scroll view calls it as it moves).</summary>
+    public void CullSkinGrid()
+        => CullOutside(SkinItemCtrls, SkinContent, SkinView?.GetComponent<RectTransform>()?.rect.height ?? 0);
+
     public void OnSkinScroll(Vector2 position)
     {
         SkinShowIndex = RequestAhead(SkinItemCtrls, SkinShowIndex, position.Y, "OnSkinScroll!!!!!");
@@ -267,6 +272,25 @@ public class SkinPnlCtrl : PopPnlBase
         for (int i = shown; i < end; i++) items[i].ShowCubeImage();
         Log.Write(log + y);
         return end;
+    }
+
+    /// <summary>
+    /// Culls the items of a grid that lie more than a row outside its view, from the content's
+    /// scrolled place and the grid's cell size; called as the grid scrolls.
+    /// </summary>
+    public static void CullOutside(List<SkinItemCtrl> items, RectTransform? content, float viewHeight)
+    {
+        var grid = content?.GetComponent<GridLayoutGroup>();
+        if (content == null || grid == null) return;
+        float step = grid.cellSize.Y + grid.spacing.Y;
+        int columns = Math.Max(1, grid.constraintCount);
+        float top = content.anchoredPosition.Y - step, bottom = content.anchoredPosition.Y + viewHeight + step;
+        foreach (var item in items)
+        {
+            int row = item.transform.GetSiblingIndex() / columns;
+            float y0 = grid.padding.top + row * step, y1 = y0 + grid.cellSize.Y;
+            item.SetCulled(y1 < top || y0 > bottom);
+        }
     }
 
     // ---- switching and closing ----

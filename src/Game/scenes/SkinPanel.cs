@@ -38,6 +38,7 @@ public static class SkinPanel
         panel.SkinView = skinView; panel.SkinContent = skinContent;
         panel.BgView = bgView; panel.BgContent = bgContent;
         bgView.SetActive(false);
+        skinView.GetComponent<ScrollRect>()!.onValueChanged.AddListener(_ => panel.CullSkinGrid());
         panel.SkinItemPab = content => Item(content);
 
         var (coin, coinPrice, ad, noCoin) = DrawButtons(card, new Vector2(0, 96), 520, panel);
