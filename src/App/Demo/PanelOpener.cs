@@ -49,7 +49,11 @@ public sealed class PanelOpener : Behaviour
         switch (Panel)
         {
             case "win": ctrl.GameWin(); break;
-            case "lose": ctrl.GameLose(false); break;
+            case "lose":
+                // The lose panel alone, without the lucky-skin offer over it (that is "drawskin").
+                if (ctrl.GameFailPnCtrl != null) ctrl.GameFailPnCtrl.DrawSkinCtrl = null;
+                ctrl.GameLose(false);
+                break;
             case "revive": ctrl.SetGameSatae(GameState.Pause); ctrl.ReviveCtrl?.OnShow(null, null); break;
             case "skin": ctrl.ShowDigSkinReward(); break;
             case "rank":
