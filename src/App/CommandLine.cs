@@ -74,7 +74,7 @@ public sealed class CommandLine
           --skin-demo KIND     open the menu's skin panel: skins, backgrounds, prize (a drawn skin's
                                reveal) or scroll (the skin grid scrolled up and down without end)
           --panel NAME         open a panel of the mode scene once play starts: win, lose, revive,
-                               skin (DigScene), rank (NormalScene), tool0-tool2, time, steps, idle, exit, tip, drawskin
+                               skin (DigScene), rank (NormalScene), tool0-tool2, time, steps, idle, exit, settings, tip, drawskin
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)

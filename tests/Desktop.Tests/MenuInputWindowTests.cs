@@ -8,6 +8,8 @@ public class MenuInputWindowTests
 {
     // Window pixels (540 × 960, the canvas at 0.75): the Play button, and the settings button in the top left corner.
     const int PlayX = 200, PlayY = 300, SettingX = 72, SettingY = 54;
+    // The settings panel's music switch (row one of the card, at its right).
+    const int MusicX = 385, MusicY = 382;
 
     static RunningApp Menu(string dir, string shot, bool played)
     {
@@ -72,5 +74,28 @@ public class MenuInputWindowTests
         Assert.True(edge.r < 90 && edge.g < 120 && edge.b < 140, $"the menu is not dimmed: {edge}");
         var card = Screenshot.Pixel(img, 0.5, 0.55);
         Assert.True(card.r > 220 && card.g > 210 && card.b > 180, $"no cream card in the middle: {card}");
+    }
+
+    [WindowInputFact]
+    public void A_tap_on_the_music_switch_turns_the_music_off_and_the_game_keeps_it_off()
+    {
+        var dir = AppRun.TempDir("menu-music");
+        var shot = Path.Combine(dir, "music.png");
+        using var app = Menu(dir, shot, played: true);
+        var window = XDoTool.WaitForWindow(app, "Block Puzzle");
+        XDoTool.Move(window, 0, 0);
+        WaitForMenu(app);
+        XDoTool.Tap(window, SettingX, SettingY);
+        Thread.Sleep(800); // the card's entrance
+        TapUntil(app, window, MusicX, MusicY, () => app.OutputSoFar.Contains("Music 1"));
+        var run = app.WaitForExit();
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Music 1", run.Output);
+        // The switch shows its grey "off" face where the orange "on" one was.
+        var knob = Screenshot.Pixel(Screenshot.Read(shot), (MusicX - 40) / 540.0, (MusicY + 20) / 960.0);
+        Assert.True(Math.Abs(knob.r - knob.g) < 30 && Math.Abs(knob.g - knob.b) < 30, $"the music switch is not grey: {knob}");
+        StoredSettings.Open(dir);
+        try { Assert.Equal(0, StoredSettings.GetInt("music_enabled", 1)); }
+        finally { StoredSettings.Close(); }
     }
 }

@@ -10,11 +10,11 @@ namespace App.Demo;
 /// --panel NAME: once the mode scene's level is in play, opens one of its panels over the board
 /// with the numbers of a typical level (to look at it in every language, and for its screenshot):
 /// win, lose, revive, skin (Dig scene), rank (Normal scene), tool0 to tool2, time, steps, idle,
-/// exit, drawskin (the lucky-skin offer of a lost level), and tip (the banner telling that the arrows were re-rolled, not a panel). The interstitial a result panel brings is held back.
+/// exit, settings (the pause), drawskin (the lucky-skin offer of a lost level), and tip (the banner telling that the arrows were re-rolled, not a panel). The interstitial a result panel brings is held back.
 /// </summary>
 public sealed class PanelOpener : Behaviour
 {
-    public static readonly string[] Names = { "win", "lose", "revive", "skin", "rank", "tool0", "tool1", "tool2", "time", "steps", "idle", "exit", "tip", "drawskin" };
+    public static readonly string[] Names = { "win", "lose", "revive", "skin", "rank", "tool0", "tool1", "tool2", "time", "steps", "idle", "exit", "settings", "tip", "drawskin" };
 
     public string Panel = "";
     float _waited;
@@ -65,6 +65,7 @@ public sealed class PanelOpener : Behaviour
             case "steps": ctrl.SetGameSatae(GameState.Pause); ctrl.OutOfStep(); break;
             case "idle": ctrl.AutoShowReset(); break;
             case "exit": ctrl.SetGameSatae(GameState.Pause); ctrl.GameExit(); break;
+            case "settings": ctrl.OnSettingClick(); break;
             case "tip": ctrl.ResetCubeDir(); break;
             case "drawskin":
                 if (ctrl.GameFailPnCtrl?.DrawSkinCtrl is { } draw) { ctrl.SetGameSatae(GameState.Pause); draw.OnShow(null, null); }

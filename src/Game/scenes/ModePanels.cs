@@ -21,7 +21,7 @@ public static class ModePanels
     public static void Add(BaseModelCtrl ctrl, GameObject topCanvas)
     {
         var top = topCanvas.GetComponent<RectTransform>()!;
-        ctrl.SettingPnl = Settings(ctrl, top);
+        ctrl.SettingPnl = SettingPanel.Add(top, inPlay: true, name: "SettingPnl");
         ctrl.GameExitCtrl = Exit(top);
         ctrl.TimeOutPnlCtrl = TimeOut(top);
         ctrl.StepOutPnlCtrl = StepOut(top);
@@ -54,17 +54,6 @@ public static class ModePanels
         row = rt.gameObject;
         UiKit.Translated(labelKey, rt, new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(260, 60), UiStyle.Body, UiStyle.BodyInk, TextAnchor.MiddleLeft);
         return UiKit.Text(valueName, rt, new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(260, 60), "", UiStyle.Counter, UiStyle.TitleInk, TextAnchor.MiddleRight);
-    }
-
-    static PopPnlBase Settings(BaseModelCtrl ctrl, RectTransform top)
-    {
-        var panel = UiKit.Popup<PopPnlBase>(top, "SettingPnl", SmallCard, "SettingTitle");
-        var card = CardOf(panel);
-        UiKit.Button("StayButton", card, ButtonKind.Primary, "StayButton", UiKit.Bottom, new Vector2(0, 260), 360,
-            () => { EffectManager.Instance?.PlaySound(SoundType.ButtonClick, false); panel.OnHide(() => ctrl.SetGameSatae(GameState.Resume)); });
-        UiKit.Button("ExitButton", card, ButtonKind.Danger, "ExitButton", UiKit.Bottom, new Vector2(0, 130), 360,
-            () => { EffectManager.Instance?.PlaySound(SoundType.ButtonClick, false); panel.OnHide(ctrl.GameExit); });
-        return panel;
     }
 
     static ExitPnlCtrl Exit(RectTransform top)
