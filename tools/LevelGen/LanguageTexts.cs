@@ -125,7 +125,7 @@ public static class LanguageTexts
         ("RandomUnlockButton", "随机解锁", "Unlock one", "隨機解鎖"),
         ("NoCoinTip", "金币不足!", "Not enough coins!", "金幣不足！"),
         ("LimitedTip", "限定", "Limited", "限定"),
-        ("AchieveSkinTip", "成就", "Achievement", "成就"),
+        ("AchieveSkinTip", "成就", "Trophy", "成就"),
         ("DigSkinTip", "挖宝", "Dig", "挖寶"),
         ("NewSkinTip", "恭喜获得新皮肤", "You got a new skin!", "恭喜獲得新皮膚"),
         ("DrawSkinTitle", "幸运皮肤", "Lucky Skin", "幸運皮膚"),

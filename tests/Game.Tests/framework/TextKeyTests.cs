@@ -90,19 +90,56 @@ public class TextKeyTests : IDisposable
         using var host = new HeadlessHost();
         _ = LanguageManager.Instance;
         LanguageManager.Language = language;
-        var texts = TextsInScenes(host, (scene, c) =>
-        {
-            // A text of a panel not yet opened has not started: its text is the one it was made with.
-            var text = c.myText ?? c.GetComponent<Engine.UI.Text>()!;
-            Assert.Equal(LanguageManager.Instance.languageJsons[c.gameObject.name].Get(language), text.text);
-            // A text that wraps fits when its lines fit the box's height; one that does not, when its line fits the width.
-            if (text.horizontalOverflow == Engine.UI.HorizontalWrapMode.Wrap && text.rectTransform.rect.height >= 2 * text.fontSize)
-                Assert.True(text.preferredHeight <= text.rectTransform.rect.height, $"{scene}/{c.gameObject.name} overflows in {language}: {text.preferredHeight} > {text.rectTransform.rect.height} high");
-            else
-                Assert.True(text.preferredWidth <= text.rectTransform.rect.width, $"{scene}/{c.gameObject.name} overflows in {language}: {text.preferredWidth} > {text.rectTransform.rect.width}");
-        });
+        var texts = TextsInScenes(host, (scene, c) => ShowsTheLanguageAndFits(scene, c, language));
         Assert.Contains(texts, t => t.scene == Game.Scenes.DigScene.Name);
         Assert.Contains(texts, t => t.scene == Game.Scenes.MainScene.Name);
+    }
+
+    static void ShowsTheLanguageAndFits(string where, ChangeLanguage c, LanguageType language)
+    {
+        // A text of a panel not yet opened has not started: its text is the one it was made with.
+        var text = c.myText ?? c.GetComponent<Engine.UI.Text>()!;
+        Assert.Equal(LanguageManager.Instance.languageJsons[c.gameObject.name].Get(language), text.text);
+        // A text that wraps fits when its lines fit the box's height; one that does not, when its line fits the width.
+        if (text.horizontalOverflow == Engine.UI.HorizontalWrapMode.Wrap && text.rectTransform.rect.height >= 2 * text.fontSize)
+            Assert.True(text.preferredHeight <= text.rectTransform.rect.height, $"{where}/{c.gameObject.name} overflows in {language}: {text.preferredHeight} > {text.rectTransform.rect.height} high");
+        else
+            Assert.True(text.preferredWidth <= text.rectTransform.rect.width, $"{where}/{c.gameObject.name} overflows in {language}: {text.preferredWidth} > {text.rectTransform.rect.width}");
+    }
+
+    /// <summary>
+    /// The menu's panels make some of their texts only when they open (the skin grids, lists):
+    /// each is opened in turn, and every text it holds then must fit too.
+    /// </summary>
+    [Theory]
+    [InlineData(LanguageType.SimplifiedChinese)]
+    [InlineData(LanguageType.English)]
+    [InlineData(LanguageType.TraditionalChinese)]
+    public void The_texts_of_every_opened_menu_panel_fit_their_boxes(LanguageType language)
+    {
+        using var host = new HeadlessHost();
+        _ = LanguageManager.Instance;
+        LanguageManager.Language = language;
+        Game.GameSetup.Register();
+        host.LoadScene(Game.Scenes.MainScene.Name);
+        host.Step(2);
+        var panels = SceneManager.GetActiveScene().GetRootGameObjects()
+            .SelectMany(go => go.GetComponentsInChildren<PopPnlBase>(true)).ToList();
+        Assert.Contains(panels, p => p.gameObject.name.Contains("Skin"));
+        int checkedTexts = 0;
+        foreach (var panel in panels)
+        {
+            panel.OnShow(null, null);
+            host.Step(30);
+            foreach (var c in panel.GetComponentsInChildren<ChangeLanguage>(true))
+            {
+                ShowsTheLanguageAndFits(panel.gameObject.name, c, language);
+                checkedTexts++;
+            }
+            panel.OnHide(null);
+            host.Step(30);
+        }
+        Assert.True(checkedTexts > 100, $"only {checkedTexts} texts were found in the opened panels");
     }
 
     [Fact]
