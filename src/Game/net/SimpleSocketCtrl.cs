@@ -7,6 +7,7 @@ using Engine.UI;
 using Game.Data;
 using Game.Framework;
 using Game.Platform;
+using Game.Widgets;
 using static Game.Platform.MiniGameBase;
 
 namespace Game.Net;
@@ -302,10 +303,10 @@ public class SimpleSocketCtrl : PersistentService<SimpleSocketCtrl>
     // ---- avatars ----
 
     /// <summary>
-    /// Shows the avatar at <paramref name="url"/> on <paramref name="targetImage"/>. The player's
+    /// Shows the avatar at <paramref name="url"/> on the round image <paramref name="targetImage"/>. The player's
     /// own avatar is downloaded once per run and reused; a failed download leaves the image as it was.
     /// </summary>
-    public void SetHeadSprite(Image targetImage, string url, bool isMyIcon)
+    public void SetHeadSprite(CircleImage targetImage, string url, bool isMyIcon)
     {
         if (string.IsNullOrEmpty(url)) return;
         if (isMyIcon && UserSprite is not null)
@@ -316,7 +317,7 @@ public class SimpleSocketCtrl : PersistentService<SimpleSocketCtrl>
         StartCoroutine(DownloadHead(targetImage, url, isMyIcon));
     }
 
-    IEnumerator DownloadHead(Image targetImage, string url, bool isMyIcon)
+    IEnumerator DownloadHead(CircleImage targetImage, string url, bool isMyIcon)
     {
         Log.Write("DownloadImage", url);
         var request = WebRequest.GetTexture(url);

@@ -7,6 +7,7 @@ using Game.Data;
 using Game.Framework;
 using Game.Net;
 using Game.Platform;
+using Game.Widgets;
 using GameServer.Store;
 
 namespace Game.Tests.net;
@@ -402,7 +403,7 @@ public sealed class SimpleSocketCtrlTests : IClassFixture<GameServerFixture>, ID
     public void Avatars_load_from_an_address_and_the_players_own_is_downloaded_once()
     {
         var go = new GameObject("avatar");
-        var image = go.AddComponent<Image>();
+        var image = go.AddComponent<CircleImage>();
         Client.SetHeadSprite(image, "", true);
         Assert.Null(image.sprite);
         Assert.Equal(0, WebRequest.InFlightCount);
@@ -415,12 +416,12 @@ public sealed class SimpleSocketCtrlTests : IClassFixture<GameServerFixture>, ID
         Assert.Same(image.sprite, Client.UserSprite);
         Assert.Single(Lines("DownloadImagesuccess"));
 
-        var other = new GameObject("other").AddComponent<Image>();
+        var other = new GameObject("other").AddComponent<CircleImage>();
         Client.SetHeadSprite(other, url, true);
         Assert.Same(Client.UserSprite, other.sprite); // at once, no download
         Assert.Single(Lines("DownloadImage "));
 
-        var broken = new GameObject("broken").AddComponent<Image>();
+        var broken = new GameObject("broken").AddComponent<CircleImage>();
         Client.SetHeadSprite(broken, _server.Server.Address + "/cdn/none.png", false);
         _host.StepUntilQuiet();
         Assert.Null(broken.sprite);
