@@ -48,6 +48,7 @@ public static class Program
         ArrowLevelUpDemo.Register();
         CoinFlightDemo.Register();
         MenuRewardDemo.Register();
+        WidgetDemo.Register();
         Game.GameSetup.Register();
     }
 
