@@ -171,11 +171,18 @@ public static class UiKit
         button.transition = Selectable.Transition.None;
         if (onClick != null) button.onClick.AddListener(onClick);
         image.gameObject.AddComponent<PressEffect>();
-        var label = Translated(key, image, Centre, new Vector2(0, 3), new Vector2(width - 2 * UiStyle.Padding, UiStyle.ButtonHeight - 24), UiStyle.ButtonText, UiStyle.OnDark);
+        // A video button carries a small play mark at its left; its label takes the room beside it.
+        float mark = kind == ButtonKind.Reward ? VideoMark : 0;
+        if (mark > 0)
+            Image("VideoIcon", image, new Vector2(0f, 0.5f), new Vector2(UiStyle.Padding + mark / 2 - 4, 3), new Vector2(mark, mark), UiStyle.VideoIcon).preserveAspect = true;
+        var label = Translated(key, image, Centre, new Vector2(mark / 2, 3), new Vector2(width - 2 * UiStyle.Padding - mark, UiStyle.ButtonHeight - 24), UiStyle.ButtonText, UiStyle.OnDark);
         OnDark(label);
         if (kind == ButtonKind.Disabled) button.interactable = false;
         return button;
     }
+
+    /// <summary>The side of the play mark of a video button.</summary>
+    public const float VideoMark = 56;
 
     /// <summary>A round 96 × 96 button showing a picture (close, settings, a tool).</summary>
     public static Button IconButton(string name, Component parent, string picture, Vector2 anchor, Vector2 position, Action? onClick, float side = UiStyle.IconButton)

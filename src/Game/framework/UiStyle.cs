@@ -64,6 +64,8 @@ public static class UiStyle
     public const float ButtonBorder = 44;
     public const string CoinIcon = "UI/Icon_Coin";
     public const string CloseIcon = "UI/Icon_Close";
+    /// <summary>The small play mark at the left of every video button.</summary>
+    public const string VideoIcon = "UI/Icon_Video";
     public const string Pill = "UI/Pill";
     public const float PillBorder = 30;
 

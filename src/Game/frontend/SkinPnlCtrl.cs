@@ -96,6 +96,7 @@ public class SkinPnlCtrl : PopPnlBase
         Log.Write("InitBgView!!!!!");
         Fill(BgItemCtrls, BgContent, 999, PlayerDataManage.BgCount);
         OnBgScroll(new Vector2(0, 1));
+        CullBgGrid();
         UsingBgIndex = PlayerDataManage.UsingBg;
         if (SkinCountText != null) SkinCountText.text = PlayerDataManage.GetUnLockBgCount() + "/" + PlayerDataManage.BgCount;
     }
@@ -249,6 +250,9 @@ public class SkinPnlCtrl : PopPnlBase
     public void CullSkinGrid()
         => CullOutside(SkinItemCtrls, SkinContent, SkinView?.GetComponent<RectTransform>()?.rect.height ?? 0);
 
+    public void CullBgGrid()
+        => CullOutside(BgItemCtrls, BgContent, BgView?.GetComponent<RectTransform>()?.rect.height ?? 0);
+
     public void OnSkinScroll(Vector2 position)
     {
         SkinShowIndex = RequestAhead(SkinItemCtrls, SkinShowIndex, position.Y, "OnSkinScroll!!!!!");
@@ -276,7 +280,8 @@ public class SkinPnlCtrl : PopPnlBase
 
     /// <summary>
     /// Culls the items of a grid that lie more than a row outside its view, from the content's
-    /// scrolled place and the grid's cell size; called as the grid scrolls.
+    /// scrolled place and the grid's cell size, and asks for the pictures of the items in sight;
+    /// called as the grid scrolls and when it opens.
     /// </summary>
     public static void CullOutside(List<SkinItemCtrl> items, RectTransform? content, float viewHeight)
     {
@@ -290,6 +295,8 @@ public class SkinPnlCtrl : PopPnlBase
             int row = item.transform.GetSiblingIndex() / columns;
             float y0 = grid.padding.top + row * step, y1 = y0 + grid.cellSize.Y;
             item.SetCulled(y1 < top || y0 > bottom);
+            // The grid shows more than the twelve items asked for ahead: an item in sight gets its picture now.
+            if (viewHeight > 0 && y1 >= content.anchoredPosition.Y && y0 <= content.anchoredPosition.Y + viewHeight) item.ShowCubeImage();
         }
     }
 

@@ -39,9 +39,10 @@ public static class SkinPanel
         panel.BgView = bgView; panel.BgContent = bgContent;
         bgView.SetActive(false);
         skinView.GetComponent<ScrollRect>()!.onValueChanged.AddListener(_ => panel.CullSkinGrid());
+        bgView.GetComponent<ScrollRect>()!.onValueChanged.AddListener(_ => panel.CullBgGrid());
         panel.SkinItemPab = content => Item(content);
 
-        var (coin, coinPrice, ad, noCoin) = DrawButtons(card, new Vector2(0, 96), 520, panel);
+        var (coin, coinPrice, ad, noCoin) = DrawButtons(card, new Vector2(0, 96), 560, panel);
         panel.CoinUnlockButton = coin; panel.CoinPriceText = coinPrice; panel.AdUnlockButton = ad; panel.NoCoinTip = noCoin;
 
         BuildPrize(panel, card);

@@ -78,8 +78,11 @@ public sealed class SkinPanelTests : IDisposable
         Assert.True(panel.SkinView!.activeInHierarchy);
         Assert.False(panel.BgView!.activeInHierarchy);
         Assert.Equal("2/136", panel.SkinCountText!.text);
-        // The first twelve pictures are asked for, no more.
-        Assert.Equal(Enumerable.Range(0, 12), panel.SkinItemCtrls.Where(i => i.PictureRequested).Select(i => i.SkinIndex));
+        // The first twelve pictures are asked for, and those of the rest of the rows in sight; no more.
+        var view = panel.SkinView!.GetComponent<RectTransform>()!.rect.height;
+        int rowsInSight = (int)MathF.Ceiling(view / (Game.Scenes.SkinPanel.Cell + Game.Scenes.SkinPanel.CellGap));
+        Assert.True(rowsInSight * 4 > 12, $"the grid shows {rowsInSight} rows");
+        Assert.Equal(Enumerable.Range(0, rowsInSight * 4), panel.SkinItemCtrls.Where(i => i.PictureRequested).Select(i => i.SkinIndex));
         Assert.True(Item(panel, 0).SelectTip!.activeSelf);
 
         Tap(Item(panel, 7)); // locked: nothing

@@ -295,6 +295,18 @@ public static class Ui
         return c;
     }
 
+    /// <summary>The small play mark of a video button: a white disc with a green triangle in it.</summary>
+    public static Canvas Video()
+    {
+        var c = new Canvas(96, 96);
+        Func<double, double, double> disc = (x, y) => Sdf.Circle(x, y, 48, 47, 40);
+        c.DrawSdf((x, y) => disc(x, y - 3), Col.Hex("#1b7a2f").WithA(0.45));
+        c.DrawSdf(disc, Col.White);
+        Func<double, double, double> play = (x, y) => Sdf.Polygon(x, y, stackalloc double[] { 38, 29, 38, 65, 68, 47 }) - 3;
+        c.DrawSdf(play, Col.Hex("#2f9841"));
+        return c;
+    }
+
     // ---- avatar ----
 
     /// <summary>The default avatar: a panda face on a soft round ground.</summary>
