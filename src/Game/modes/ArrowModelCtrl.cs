@@ -102,30 +102,12 @@ public class ArrowModelCtrl : BaseModelCtrl
 
     public override void CheckWin()
     {
-        LevelIndex = 1;
-        int cleared = GameLevel;
-        GameLevel += 1;
-        if (cleared != 0)
+        if (WonOrStartLevelBoard(CameraPosType.ArrowView, PreCubeCreateCtrl, GameCubeCreateCtrl, gameLevelCtrl, FreshLimits))
         {
-            gameState = GameState.Win;
             Log.Write($"Arrow level {arrowLevelData?.level} won in {UsedTime:0} s");
             ShowWinEnd();
             return;
         }
-        gameLevelCtrl?.SetLevel(1);
-        FreshLimits();
-        PreCubeCreateCtrl?.gameObject.SetActive(false);
-        gameTipCtrl?.ShowHardTip();
-        if (GameCubeCreateCtrl != null)
-        {
-            GameCubeCreateCtrl.gameObject.SetActive(true);
-            ActivedCubeCreateCtrl = GameCubeCreateCtrl;
-            GameCubeCreateCtrl.StartModelGame(CameraPosType.ArrowView, true, false);
-        }
-        EffectManager.Instance?.PlaySound(SoundType.LevelUp, false);
-        ClearToolCount();
-        // The warm-up box cleared in its last second leaves the state waiting; the level board has a fresh clock.
-        if (gameState == GameState.NoTimeWait) gameState = GameState.Resume;
         ShowTime();
         PlayerDataManage.ReportFirstArrow_2();
     }

@@ -270,6 +270,40 @@ public class BaseModelCtrl : Behaviour
         button.SetToolState();
     }
 
+    /// <summary>
+    /// A board of a warm-up-then-level mode is cleared. When it was the level board, the level is
+    /// won: the state is Win and true comes back (the mode shows its end). When it was the warm-up
+    /// (<paramref name="warmUp"/>), the level board (<paramref name="level"/>) starts in
+    /// <paramref name="view"/> with fresh limits and tools, and false comes back.
+    /// </summary>
+    protected bool WonOrStartLevelBoard(CameraPosType view, BaseCubeCreateCtrl? warmUp, BaseCubeCreateCtrl? level, GameLevelCtrl? levelCtrl, Action freshLimits)
+    {
+        LevelIndex = 1;
+        int cleared = GameLevel;
+        GameLevel += 1;
+        if (cleared != 0)
+        {
+            gameState = GameState.Win;
+            return true;
+        }
+        levelCtrl?.SetLevel(1);
+        freshLimits();
+        warmUp?.gameObject.SetActive(false);
+        gameTipCtrl?.ShowHardTip();
+        if (level != null)
+        {
+            level.gameObject.SetActive(true);
+            ActivedCubeCreateCtrl = level;
+            level.StartModelGame(view, true, false);
+        }
+        EffectManager.Instance?.PlaySound(SoundType.LevelUp, false);
+        ClearToolCount();
+        // The warm-up cleared by its last step or second leaves the state waiting for flights; the
+        // level board starts with fresh limits, so nothing is left to wait for.
+        if (gameState == GameState.NoTimeWait) gameState = GameState.Resume;
+        return false;
+    }
+
     /// <summary>A fresh board's tool accounting: no uses, two idle offers, empty buttons.</summary>
     public void ClearToolCount()
     {

@@ -89,31 +89,12 @@ public class NormalModelCtrl : BaseModelCtrl
 
     public override void CheckWin()
     {
-        LevelIndex = 1;
-        int cleared = GameLevel;
-        GameLevel += 1;
-        if (cleared != 0)
+        if (WonOrStartLevelBoard(CameraPosType.NormalView, PreCubeCreateCtrl, GameCubeCreateCtrl, gameLevelCtrl, FreshLimits))
         {
-            gameState = GameState.Win;
             Log.Write($"Normal level won: {UsedSteps} steps, {UsedTime:0} s");
             ShowWinEnd();
             return;
         }
-        gameLevelCtrl?.SetLevel(1);
-        FreshLimits();
-        PreCubeCreateCtrl?.gameObject.SetActive(false);
-        gameTipCtrl?.ShowHardTip();
-        if (GameCubeCreateCtrl != null)
-        {
-            GameCubeCreateCtrl.gameObject.SetActive(true);
-            ActivedCubeCreateCtrl = GameCubeCreateCtrl;
-            GameCubeCreateCtrl.StartModelGame(CameraPosType.NormalView, true, false);
-        }
-        EffectManager.Instance?.PlaySound(SoundType.LevelUp, false);
-        ClearToolCount();
-        // The warm-up board cleared by its last step or second leaves the state waiting for
-        // flights; the level board starts with fresh limits, so nothing is left to wait for.
-        if (gameState == GameState.NoTimeWait) gameState = GameState.Resume;
         Log.Write("Level board started");
         ShowNumbers();
         PlayerDataManage.ReportFirstNormal_2();
