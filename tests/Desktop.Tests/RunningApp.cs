@@ -10,17 +10,17 @@ public sealed class RunningApp : IDisposable
     readonly StringBuilder _output = new();
     readonly string _args;
 
-    RunningApp(string args, IDictionary<string, string>? env)
+    RunningApp(string args, IDictionary<string, string>? env, string? executable = null, string? workingDirectory = null)
     {
         _args = args;
         var dir = AppContext.BaseDirectory;
-        var psi = new ProcessStartInfo("dotnet", $"\"{Path.Combine(dir, "BlockPuzzle.dll")}\" {args}")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = dir,
-        };
+        var psi = executable is null
+            ? new ProcessStartInfo("dotnet", $"\"{Path.Combine(dir, "BlockPuzzle.dll")}\" {args}")
+            : new ProcessStartInfo(executable, args);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        psi.WorkingDirectory = workingDirectory ?? dir;
         if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
         _process = Process.Start(psi)!;
         _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.AppendLine(e.Data); };
@@ -30,6 +30,10 @@ public sealed class RunningApp : IDisposable
     }
 
     public static RunningApp Launch(string args, IDictionary<string, string>? env = null) => new(args, env);
+
+    /// <summary>Starts a game executable of its own (a published build) in <paramref name="workingDirectory"/>.</summary>
+    public static RunningApp LaunchExecutable(string executable, string args, string workingDirectory, IDictionary<string, string>? env = null)
+        => new(args, env, executable, workingDirectory);
 
     public int Id => _process.Id;
 
