@@ -43,6 +43,10 @@ public sealed class CommandLine
     public int? LimitTime { get; private set; }
     /// <summary>A panel of the mode scene to open over the board once play has started.</summary>
     public string? Panel { get; private set; }
+    /// <summary>The board of the Normal scene to start on: warmup (the default) or level.</summary>
+    public string? Board { get; private set; }
+    /// <summary>Blocks enclosed on every side are drawn too (they are left out by default), to compare.</summary>
+    public bool ShowEnclosed { get; private set; }
     public List<string> Errors { get; } = new();
 
     public const string Usage = """
@@ -59,6 +63,8 @@ public sealed class CommandLine
           --server URL         the game server (default the settings file's GameServerUrl,
                                http://127.0.0.1:5180; "" plays offline)
           --bench              print frame-time statistics after a warm-up and exit
+          --board B            NormalScene starts on its warmup (default) or level board
+          --show-enclosed      draw the blocks enclosed on every side too (to compare)
           --cubes N            number of cubes in EngineDemo (default 1024)
           --draw M             instanced (default) or naive: how the 3D meshes are drawn
           --msaa               4x multisampling
@@ -140,6 +146,11 @@ public sealed class CommandLine
                     }
                     break;
                 case "--msaa": cl.Msaa = true; break;
+                case "--board":
+                    cl.Board = Next()?.ToLowerInvariant();
+                    if (Array.IndexOf(App.Demo.BoardLauncher.Boards, cl.Board) < 0) cl.Errors.Add("--board needs one of " + string.Join(", ", App.Demo.BoardLauncher.Boards));
+                    break;
+                case "--show-enclosed": cl.ShowEnclosed = true; break;
                 case "--fixed-step": cl.FixedStep = true; break;
                 case "--open-id":
                     cl.OpenId = Next();

@@ -20,6 +20,7 @@ public static class Program
         }
         AppIdentity.Apply();
         LaunchOptions.Language = cl.Language;
+        Game.Core.EnclosedBlocks.Enabled = !cl.ShowEnclosed;
         // Daily rules, time stamps and gift windows read the calendar clock; --now sets it.
         if (cl.Now is { } now) WallClock.Set(now);
 
@@ -68,6 +69,7 @@ public static class Program
         if (cl.HostDemo is { } overlay) HostDemo.Open(overlay);
         if (cl.Panel is { } panel) PanelOpener.Start(panel);
         if (cl.SkinDemo is { } skinDemo) SkinDemo.Start(skinDemo);
+        if (cl.Board is { } board) BoardLauncher.Start(board);
         if (cl.AutoPlay)
         {
             // The player lives across scene loads and plays whatever board the scene's mode controller runs.
@@ -112,6 +114,35 @@ public static class Program
         return code;
     }
 
+    /// <summary>
+    /// What a benchmark measures, as it starts: the scene and its board, the 3D meshes drawn of those
+    /// there are (the blocks, and how many of them are enclosed and left out), how they are drawn,
+    /// and the window.
+    /// </summary>
+    static string BenchHeader(CommandLine cl)
+    {
+        var scene = SceneManager.GetActiveScene().Name;
+        var text = new System.Text.StringBuilder($"bench scene={scene}");
+        if (scene == EngineDemo.SceneName) text.Append($" cubes={cl.Cubes ?? 1024}");
+        if (BoardLauncher.Board is { } board)
+        {
+            int blocks = 0;
+            foreach (var c in board.cubeItemCtrls) if (c != null) blocks++;
+            var enclosed = board.GetComponent<Game.Core.EnclosedBlocks>();
+            text.Append($" board={(board.name.StartsWith("Pre") ? "warmup" : "level")} blocks={blocks} enclosed_hidden={enclosed?.HiddenCount ?? 0}");
+        }
+        int meshes = 0, drawn = 0;
+        foreach (var r in Engine.Rendering.RenderRegistry.Renderers)
+        {
+            if (r is not Engine.Rendering.MeshRenderer) continue;
+            meshes++;
+            if (r.IsDrawn) drawn++;
+        }
+        text.Append($" meshes={meshes} meshes_drawn={drawn} draw={cl.Draw.ToString().ToLowerInvariant()} msaa={(cl.Msaa ? "4x" : "off")}");
+        text.Append($" size={Engine.Hosting.Screen.width}x{Engine.Hosting.Screen.height}");
+        return text.ToString();
+    }
+
     static int RunWindow(CommandLine cl)
     {
         var options = new DesktopOptions
@@ -125,6 +156,9 @@ public static class Program
             Msaa = cl.Msaa,
             FixedStep = cl.FixedStep,
             Seed = cl.Seed,
+            // Timing starts once the board asked for is in play and settled, under a header saying what is measured.
+            BenchReady = () => BoardLauncher.Ready,
+            BenchHeader = () => BenchHeader(cl),
         };
         AppIdentity.Apply(options);
         if (cl.Bench && cl.Frames is int n) options.BenchFrames = Math.Max(1, n);
@@ -132,7 +166,6 @@ public static class Program
         if (!host.IsReady) return 3;
         RegisterScenes(cl);
         StartScene(cl);
-        if (cl.Bench) Console.Out.WriteLine($"bench scene={cl.Scene ?? "(none)"} draw={cl.Draw.ToString().ToLowerInvariant()} cubes={cl.Cubes ?? 1024} size={options.Width}x{options.Height}");
         int code = host.Run();
         Log.Write($"Ran {Time.frameCount} frames, {Time.time:0.000} s of game time, {EngineLoop.ErrorCount} errors");
         return code;

@@ -32,6 +32,8 @@ public sealed class DesktopHost : EngineHost
     long _updateStart, _renderStart, _renderEnd, _submitEnd;
     string? _captureTo;
     bool _warnedNoCamera;
+    // Benchmark: the frame timing started after (-1 while warming up).
+    int _benchStart = -1;
 
     /// <summary>False when no window could be opened (no display).</summary>
     public bool IsReady { get; }
@@ -75,7 +77,7 @@ public sealed class DesktopHost : EngineHost
         _gpu = new GpuResources();
         _scene = new SceneRenderer(_gpu) { Method = options.Draw };
         _ui = new UiPass(_gpu);
-        _stats = options.Bench ? new FrameStats() : null;
+        _stats = options.Bench ? new FrameStats(Math.Max(1, options.BenchFrames)) : null;
         Screen.Set(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         HostWindow.InstallClipboard(() => Raylib.GetClipboardText_() ?? "", text => Raylib.SetClipboardText(text));
     }
@@ -84,12 +86,15 @@ public sealed class DesktopHost : EngineHost
     public int Run()
     {
         if (!IsReady) return 3;
-        return Run(_options.Bench ? _options.BenchWarmupFrames + _options.BenchFrames : _options.Frames);
+        // A benchmark ends by itself once its frames are timed.
+        return Run(_options.Bench ? null : _options.Frames);
     }
+
+    bool Timing => _benchStart >= 0;
 
     protected override (int width, int height) ScreenSize => (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-    protected override bool StopRequested => Raylib.WindowShouldClose();
+    protected override bool StopRequested => Raylib.WindowShouldClose() || (_stats is not null && _stats.Count >= _options.BenchFrames);
 
     protected override double NextFrameSeconds()
     {
@@ -106,17 +111,30 @@ public sealed class DesktopHost : EngineHost
         HandleWindowKeys();
         HostWindow.isMinimized = Raylib.IsWindowMinimized();
         HostWindow.ReportFocus(Raylib.IsWindowFocused());
-        _captureTo = frameIndex == frameLimit - 1 ? _options.ScreenshotPath : null;
+        bool last = _stats is null ? frameIndex == frameLimit - 1 : Timing && _stats.Count == _options.BenchFrames - 1;
+        _captureTo = last ? _options.ScreenshotPath : null;
         _updateStart = _clock.ElapsedTicks;
         _renderStart = 0;
     }
 
     protected override void AfterFrame(double frameSeconds)
     {
-        if (_stats is null || FramesRun <= _options.BenchWarmupFrames) return;
+        if (_stats is null) return;
+        if (!Timing)
+        {
+            if (FramesRun < _options.BenchWarmupFrames) return;
+            bool ready = _options.BenchReady?.Invoke() ?? true;
+            if (!ready && FramesRun < _options.BenchWarmupFrames + _options.BenchMaxWaitFrames) return;
+            if (!ready) Log.Write($"Bench: the scene was not ready after {FramesRun} frames; timing starts anyway");
+            _benchStart = FramesRun;
+            if (_options.BenchHeader is { } header) Console.Out.WriteLine(header());
+            _stats.Begin();
+            return;
+        }
         double updateMs = ((_renderStart == 0 ? _renderEnd : _renderStart) - _updateStart) * 1000.0 / Stopwatch.Frequency;
         double drawMs = (_submitEnd - _renderStart) * 1000.0 / Stopwatch.Frequency;
         _stats.Add(frameSeconds * 1000.0, updateMs, drawMs);
+        if (_stats.Count >= _options.BenchFrames) _stats.End();
     }
 
     protected override void RunEnded()

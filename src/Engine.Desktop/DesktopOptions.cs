@@ -19,6 +19,12 @@ public sealed class DesktopOptions
     public bool Bench { get; set; }
     public int BenchWarmupFrames { get; set; } = 120;
     public int BenchFrames { get; set; } = 600;
+    /// <summary>Timing starts after the warm-up frames once this holds (the scene has reached what is measured).</summary>
+    public Func<bool>? BenchReady { get; set; }
+    /// <summary>The line printed as timing starts, saying what is measured.</summary>
+    public Func<string>? BenchHeader { get; set; }
+    /// <summary>Frames the warm-up waits at most for <see cref="BenchReady"/> before timing starts anyway.</summary>
+    public int BenchMaxWaitFrames { get; set; } = 20_000;
     public DrawMethod Draw { get; set; } = DrawMethod.Instanced;
     /// <summary>Frame cap when not benchmarking (0: none).</summary>
     public int TargetFps { get; set; } = 60;

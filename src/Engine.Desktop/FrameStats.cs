@@ -5,11 +5,37 @@ namespace Engine.Desktop;
 /// <summary>Frame times of a benchmark run, and the lines it prints.</summary>
 public sealed class FrameStats
 {
-    readonly List<double> _frameMs = new();
-    readonly List<double> _updateMs = new();
-    readonly List<double> _drawMs = new();
+    readonly List<double> _frameMs;
+    readonly List<double> _updateMs;
+    readonly List<double> _drawMs;
+    long _allocStart, _allocEnd;
+    int _gcStart, _gcEnd;
+
+    /// <summary>Room for <paramref name="frames"/> frames up front, so recording a frame allocates nothing.</summary>
+    public FrameStats(int frames = 600)
+    {
+        _frameMs = new(frames);
+        _updateMs = new(frames);
+        _drawMs = new(frames);
+    }
 
     public int Count => _frameMs.Count;
+
+    static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+
+    /// <summary>Marks the start of the timed frames: the main thread's allocations and the collections count from here.</summary>
+    public void Begin()
+    {
+        _allocStart = _allocEnd = GC.GetAllocatedBytesForCurrentThread();
+        _gcStart = _gcEnd = Collections();
+    }
+
+    /// <summary>Marks the end of the timed frames.</summary>
+    public void End()
+    {
+        _allocEnd = GC.GetAllocatedBytesForCurrentThread();
+        _gcEnd = Collections();
+    }
 
     /// <summary>One frame: its whole time, the engine's update part, and the CPU time spent issuing draws.</summary>
     public void Add(double frameMs, double updateMs, double drawMs)
@@ -27,7 +53,7 @@ public sealed class FrameStats
         return sorted[i];
     }
 
-    /// <summary>The benchmark's result lines: frames, median fps, frame time p50/p95, update time p50.</summary>
+    /// <summary>The benchmark's result lines: frames, median fps, frame time p50/p95, update and draw time p50, main-thread bytes allocated per frame and collections.</summary>
     public IEnumerable<string> Lines()
     {
         var inv = CultureInfo.InvariantCulture;
@@ -38,5 +64,7 @@ public sealed class FrameStats
         yield return string.Format(inv, "frame_ms_p95={0:0.000}", Percentile(_frameMs, 0.95));
         yield return string.Format(inv, "cpu_update_ms_p50={0:0.000}", Percentile(_updateMs, 0.5));
         yield return string.Format(inv, "cpu_draw_ms_p50={0:0.000}", Percentile(_drawMs, 0.5));
+        yield return string.Format(inv, "alloc_bytes_per_frame={0:0.0}", Count > 0 ? (_allocEnd - _allocStart) / (double)Count : 0);
+        yield return string.Format(inv, "gc_collections={0}", _gcEnd - _gcStart);
     }
 }

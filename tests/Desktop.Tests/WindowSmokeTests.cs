@@ -81,5 +81,12 @@ public class WindowSmokeTests
             Assert.True(line is not null, $"no {key} line in:\n{run.Output}");
             Assert.True(double.TryParse(line![(key.Length + 1)..], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) && v > 0, line);
         }
+        // What was measured, said before the figures: the demo's 64 cubes, all of them drawn.
+        var header = lines.Single(l => l.StartsWith("bench "));
+        Assert.Contains("scene=EngineDemo cubes=64 ", header);
+        Assert.Contains(" meshes=64 meshes_drawn=64 draw=instanced msaa=off size=540x960", header);
+        Assert.True(Array.IndexOf(lines, header) < Array.IndexOf(lines, "frames=20"));
+        Assert.Single(lines, l => l.StartsWith("alloc_bytes_per_frame="));
+        Assert.Single(lines, l => l.StartsWith("gc_collections="));
     }
 }

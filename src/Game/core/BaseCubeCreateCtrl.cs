@@ -347,6 +347,9 @@ public class BaseCubeCreateCtrl : Behaviour
             cubeItemCtrls.Add(cube);
             prepare?.Invoke(cube);
         }
+        // Blocks enclosed on every side by blocks at rest are left out of the drawing.
+        var enclosed = GetComponent<EnclosedBlocks>() ?? gameObject.AddComponent<EnclosedBlocks>();
+        enclosed.Track(cubeItemCtrls, StableCube, interspace);
     }
 
     // ---- play ----
