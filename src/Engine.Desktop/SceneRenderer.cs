@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
@@ -28,26 +27,8 @@ sealed unsafe class SceneRenderer : IDisposable
         public int LightDir, LightColor, Ambient, FillDir, FillColor, Lit, UvTransform;
     }
 
-    readonly struct GroupKey(Mesh mesh, Material material) : IEquatable<GroupKey>
-    {
-        public readonly Mesh Mesh = mesh;
-        public readonly Material Material = material;
-        public bool Equals(GroupKey o) => ReferenceEquals(Mesh, o.Mesh) && ReferenceEquals(Material, o.Material);
-        public override bool Equals(object? obj) => obj is GroupKey k && Equals(k);
-        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Mesh), RuntimeHelpers.GetHashCode(Material));
-    }
-
-    sealed class Group
-    {
-        public Matrix4x4[] Transforms = new Matrix4x4[64];
-        public float[] Distances = new float[64];
-        public int Count;
-        public int Queue;
-    }
-
-    readonly Dictionary<GroupKey, Group> _groups = new();
-    readonly List<(GroupKey key, Group group)> _orderedGroups = new();
-    readonly List<(float distance, int queue, int order, MeshRenderer renderer, Mesh mesh)> _blended = new();
+    readonly SceneDrawList _list = new();
+    SceneDrawList.ViewBatch _batch = null!;
 
     public DrawMethod Method { get; set; } = DrawMethod.Instanced;
 
@@ -94,7 +75,7 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         SetLight();
 
-        Collect(view);
+        _batch = _list.Collect(view);
         DrawCalls = 0;
         DrawOpaque();
         DrawBlended();
@@ -131,63 +112,17 @@ sealed unsafe class SceneRenderer : IDisposable
         var fill = Light.Fill;
         Vector3 fillDir = fill is null ? -Vector3.UnitY : Vector3.Normalize(fill.Direction);
         var fc = fill is null ? Color.black : fill.color * fill.intensity;
-        foreach (var (shader, locs) in new[] { (_instanced, _instancedLocs), (_single, _singleLocs) })
-        {
-            Raylib.SetShaderValue(shader, locs.LightDir, dir, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, locs.LightColor, new Vector3(lc.r, lc.g, lc.b), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, locs.Ambient, new Vector3(amb.r, amb.g, amb.b), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, locs.FillDir, fillDir, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, locs.FillColor, new Vector3(fc.r, fc.g, fc.b), ShaderUniformDataType.Vec3);
-        }
+        SetLight(_instanced, _instancedLocs, dir, lc, amb, fillDir, fc);
+        SetLight(_single, _singleLocs, dir, lc, amb, fillDir, fc);
     }
 
-    void Collect(in RenderView view)
+    static void SetLight(RlShader shader, in ShaderLocs locs, Vector3 dir, Color lc, Color amb, Vector3 fillDir, Color fc)
     {
-        foreach (var g in _groups.Values) g.Count = 0;
-        _blended.Clear();
-        var renderers = RenderRegistry.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            if (renderers[i] is not MeshRenderer r || !r.IsDrawn) continue;
-            var go = r.gameObject;
-            if ((view.CullingMask & (1 << go.layer)) == 0) continue;
-            var filter = go.GetComponent<MeshFilter>();
-            var mesh = filter?.sharedMesh;
-            if (mesh is null || mesh.vertexCount == 0) continue;
-            var mat = r.sharedMaterial!;
-            var world = r.transform.localToWorldMatrix;
-            if (mat.IsTransparent)
-            {
-                float d = Vector3.DistanceSquared(world.Translation, view.Eye);
-                _blended.Add((d, mat.EffectiveRenderQueue, r.sortingOrder, r, mesh));
-                continue;
-            }
-            var key = new GroupKey(mesh, mat);
-            if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = new Group();
-            if (group.Count == group.Transforms.Length)
-            {
-                Array.Resize(ref group.Transforms, group.Count * 2);
-                Array.Resize(ref group.Distances, group.Count * 2);
-            }
-            group.Distances[group.Count] = Vector3.DistanceSquared(world.Translation, view.Eye);
-            group.Transforms[group.Count++] = Matrix4x4.Transpose(world);
-            group.Queue = mat.EffectiveRenderQueue;
-        }
-        // Drop groups that have gone (a material or mesh no longer drawn) so the table stays small.
-        if (_groups.Count > 256)
-            foreach (var k in _groups.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList()) _groups.Remove(k);
-        _orderedGroups.Clear();
-        foreach (var kv in _groups)
-        {
-            if (kv.Value.Count == 0) continue;
-            // Nearest first: hidden surfaces then fail the depth test before they are shaded.
-            Array.Sort(kv.Value.Distances, kv.Value.Transforms, 0, kv.Value.Count);
-            _orderedGroups.Add((kv.Key, kv.Value));
-        }
-        _orderedGroups.Sort((a, b) => a.group.Queue.CompareTo(b.group.Queue));
-        // Farthest first; a higher queue or sorting order later.
-        _blended.Sort((a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue)
-            : a.order != b.order ? a.order.CompareTo(b.order) : b.distance.CompareTo(a.distance));
+        Raylib.SetShaderValue(shader, locs.LightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locs.LightColor, new Vector3(lc.r, lc.g, lc.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locs.Ambient, new Vector3(amb.r, amb.g, amb.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locs.FillDir, fillDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locs.FillColor, new Vector3(fc.r, fc.g, fc.b), ShaderUniformDataType.Vec3);
     }
 
     void Prepare(RlShader shader, in ShaderLocs locs, Material mat)
@@ -205,8 +140,9 @@ sealed unsafe class SceneRenderer : IDisposable
 
     void DrawOpaque()
     {
-        foreach (var (key, group) in _orderedGroups)
+        foreach (var group in _batch.Ordered)
         {
+            var key = group.Key;
             if (!_gpu.TryGetMesh(key.Mesh, out var mesh)) continue;
             if (Method == DrawMethod.Instanced)
             {
@@ -228,13 +164,15 @@ sealed unsafe class SceneRenderer : IDisposable
 
     void DrawBlended()
     {
-        if (_blended.Count == 0) return;
+        var blended = _batch.Blended;
+        if (blended.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        foreach (var (_, _, _, r, m) in _blended)
+        foreach (var b in blended)
         {
-            if (!_gpu.TryGetMesh(m, out var mesh)) continue;
+            var r = b.Renderer;
+            if (!_gpu.TryGetMesh(b.Mesh, out var mesh)) continue;
             Prepare(_single, _singleLocs, r.sharedMaterial!);
             Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
             DrawCalls++;

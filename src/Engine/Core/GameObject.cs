@@ -37,7 +37,14 @@ public sealed class GameObject : EngineObject
     public int layer
     {
         get => _layer;
-        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), "layers are 0 to 31");
+        set
+        {
+            if (value is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(value), "layers are 0 to 31");
+            if (_layer == value) return;
+            _layer = value;
+            // Cameras draw by layer.
+            Engine.Rendering.RenderRegistry.StateChanged();
+        }
     }
 
     public string tag { get; set; } = "Untagged";

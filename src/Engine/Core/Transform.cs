@@ -19,6 +19,9 @@ public sealed class Transform : Component
     Quaternion _worldRotation = Quaternion.Identity;
     bool _dirty = true;
 
+    /// <summary>Live renderers on this object: its moves are told to the render registry.</summary>
+    internal int RendererCount;
+
     /// <summary>Bumped on every change of this transform or an ancestor (lets caches such as a spatial index notice moves).</summary>
     public int Version { get; private set; }
 
@@ -382,6 +385,7 @@ public sealed class Transform : Component
         Version++;
         GlobalVersion++;
         _dirty = true;
+        if (RendererCount != 0) Engine.Rendering.RenderRegistry.Moved();
         Changed?.Invoke(this);
         foreach (var c in _children)
             c.MarkDirty();

@@ -35,12 +35,25 @@ public sealed class Material : EngineObject
     }
 
     /// <summary>"Standard" (lit), "Unlit", "Transparent" (lit, blended) or "UnlitTransparent".</summary>
-    public string shader { get; set; }
+    public string shader
+    {
+        get => _shader;
+        [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_shader))]
+        set { _shader = value; Version++; RenderRegistry.StateChanged(); }
+    }
+
+    string _shader;
 
     public Color color
     {
         get => _color;
-        set { _color = value; Version++; }
+        set
+        {
+            bool wasSeeThrough = IsTransparent;
+            _color = value;
+            Version++;
+            if (IsTransparent != wasSeeThrough) RenderRegistry.StateChanged();
+        }
     }
 
     public Texture2D? mainTexture
@@ -53,7 +66,13 @@ public sealed class Material : EngineObject
     public System.Numerics.Vector2 mainTextureScale { get; set; } = System.Numerics.Vector2.One;
 
     /// <summary>Draw order: 2000 for opaque surfaces, 3000 for blended ones unless set.</summary>
-    public int renderQueue { get; set; } = -1;
+    public int renderQueue
+    {
+        get => _renderQueue;
+        set { _renderQueue = value; Version++; RenderRegistry.StateChanged(); }
+    }
+
+    int _renderQueue = -1;
 
     public int EffectiveRenderQueue => renderQueue >= 0 ? renderQueue : IsTransparent ? 3000 : 2000;
 

@@ -18,7 +18,18 @@ public sealed class Mesh : EngineObject
 
     public Mesh(string name = "") { this.name = name; }
 
-    public Vector3[] vertices { get => _vertices; set { _vertices = value ?? Array.Empty<Vector3>(); Changed(); } }
+    public Vector3[] vertices
+    {
+        get => _vertices;
+        set
+        {
+            bool wasEmpty = _vertices.Length == 0;
+            _vertices = value ?? Array.Empty<Vector3>();
+            // Meshes without vertices are not drawn.
+            if (wasEmpty != (_vertices.Length == 0)) RenderRegistry.StateChanged();
+            Changed();
+        }
+    }
     public Vector3[] normals { get => _normals; set { _normals = value ?? Array.Empty<Vector3>(); Changed(); } }
     public Vector2[] uv { get => _uv; set { _uv = value ?? Array.Empty<Vector2>(); Changed(); } }
     public Color32[] colors32 { get => _colors; set { _colors = value ?? Array.Empty<Color32>(); Changed(); } }

@@ -19,12 +19,29 @@ public static class RenderRegistry
     /// <summary>Bumped whenever a renderer joins or leaves, so hosts can keep derived lists.</summary>
     public static int Version { get; private set; }
 
+    /// <summary>
+    /// Bumped whenever what is drawn may have changed other than by a move: a renderer joining or
+    /// leaving, a renderer's material, visibility or sorting order, a mesh filter's mesh, an
+    /// object's layer, a material's shader or queue or whether it is see-through, a mesh gaining
+    /// or losing all its vertices. With <see cref="MovedVersion"/> and the camera, a host knows
+    /// when the frame's 3D drawing is the last one's.
+    /// </summary>
+    public static int StateVersion { get; private set; }
+
+    /// <summary>Bumped whenever the transform of an object with a live renderer (or one of its ancestors) changes.</summary>
+    public static long MovedVersion { get; private set; }
+
+    internal static void StateChanged() => StateVersion++;
+
+    internal static void Moved() => MovedVersion++;
+
     internal static void Add(Renderer r)
     {
         if (RendererIndex.ContainsKey(r)) return;
         RendererIndex[r] = LiveRenderers.Count;
         LiveRenderers.Add(r);
         Version++;
+        StateVersion++;
     }
 
     internal static void Remove(Renderer r)
@@ -34,6 +51,7 @@ public static class RenderRegistry
         LiveRenderers.RemoveAt(i);
         for (int k = i; k < LiveRenderers.Count; k++) RendererIndex[LiveRenderers[k]] = k;
         Version++;
+        StateVersion++;
     }
 
     internal static void Add(Light l)
@@ -50,5 +68,7 @@ public static class RenderRegistry
         LiveLights.Clear();
         RenderSettings.Reset();
         Version++;
+        StateVersion++;
+        MovedVersion++;
     }
 }
