@@ -47,10 +47,28 @@ public sealed class CommandLine
     public string? Board { get; private set; }
     /// <summary>Blocks enclosed on every side are drawn too (they are left out by default), to compare.</summary>
     public bool ShowEnclosed { get; private set; }
+    /// <summary>--help: print the usage and exit 0.</summary>
+    public bool Help { get; private set; }
+    /// <summary>--version: print the game's version and exit 0.</summary>
+    public bool Version { get; private set; }
     public List<string> Errors { get; } = new();
+
+    /// <summary>Options that take no value.</summary>
+    static readonly string[] Flags = { "--help", "-h", "--version", "--headless", "--bench", "--msaa", "--fixed-step", "--autoplay", "--show-enclosed" };
+
+    /// <summary>Every option the game knows, in the order of the usage text.</summary>
+    public static IEnumerable<string> Options =>
+        Usage.Split('\n').Select(l => l.TrimStart()).Where(l => l.StartsWith("--")).Select(l => l.Split(' ', 2)[0]);
+
+    static bool IsKnown(string option) => Options.Contains(option);
+
+    /// <summary>What --version prints: the game's name and the version its settings panel shows.</summary>
+    public static string VersionLine => $"{AppIdentity.Title} {Game.Frontend.SettingPnlCtrl.VersionText}";
 
     public const string Usage = """
         usage: BlockPuzzle [options]
+          --help               print this text and exit
+          --version            print the game's version and exit
           --scene NAME         start in the scene NAME (EngineDemo: the engine demo)
           --frames N           run N frames and exit
           --screenshot PATH    write a PNG of the last frame to PATH
@@ -89,9 +107,13 @@ public sealed class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
-            string? Next() => i + 1 < args.Count ? args[++i] : null;
+            string? given = null;
+            string? Next() => given = i + 1 < args.Count ? args[++i] : null;
+            int before = cl.Errors.Count;
             switch (a)
             {
+                case "--help" or "-h": cl.Help = true; break;
+                case "--version": cl.Version = true; break;
                 case "--frames":
                     if (int.TryParse(Next(), out int f) && f >= 0) cl.Frames = f;
                     else cl.Errors.Add("--frames needs a whole number of frames");
@@ -194,6 +216,9 @@ public sealed class CommandLine
                     cl.Errors.Add($"unknown option {a}");
                     break;
             }
+            // A bad value is named beside what the option needs.
+            if (cl.Errors.Count > before && a.StartsWith("--") && Array.IndexOf(Flags, a) < 0 && IsKnown(a))
+                cl.Errors[^1] += given is null ? " (no value given)" : $" (got \"{given}\")";
         }
         return cl;
     }

@@ -18,6 +18,16 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (cl.Help)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (cl.Version)
+        {
+            Console.Out.WriteLine(CommandLine.VersionLine);
+            return 0;
+        }
         AppIdentity.Apply();
         LaunchOptions.Language = cl.Language;
         Game.Core.EnclosedBlocks.Enabled = !cl.ShowEnclosed;
