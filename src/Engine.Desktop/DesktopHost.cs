@@ -31,6 +31,9 @@ public sealed class DesktopHost : EngineHost
     long _lastTick = -1;
     long _updateStart, _renderStart, _renderEnd, _submitEnd;
     string? _captureTo;
+    string? _requestedPicture;
+    Action<bool>? _requestedDone;
+    CursorShape _cursorShown;
     bool _warnedNoCamera;
     // Benchmark: the frame timing started after (-1 while warming up).
     int _benchStart = -1;
@@ -80,6 +83,13 @@ public sealed class DesktopHost : EngineHost
         _stats = options.Bench ? new FrameStats(Math.Max(1, options.BenchFrames)) : null;
         Screen.Set(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         HostWindow.InstallClipboard(() => Raylib.GetClipboardText_() ?? "", text => Raylib.SetClipboardText(text));
+        HostWindow.InstallScreenshot((path, done) =>
+        {
+            // One picture at a time: a second request before the frame is drawn is refused.
+            if (_requestedPicture is not null) { done(false); return; }
+            _requestedPicture = path;
+            _requestedDone = done;
+        });
     }
 
     /// <summary>Runs frames until the window closes, the game asks to quit or the frame count is reached. Returns the exit code.</summary>
@@ -111,6 +121,11 @@ public sealed class DesktopHost : EngineHost
         HandleWindowKeys();
         HostWindow.isMinimized = Raylib.IsWindowMinimized();
         HostWindow.ReportFocus(Raylib.IsWindowFocused());
+        if (HostWindow.cursor != _cursorShown)
+        {
+            _cursorShown = HostWindow.cursor;
+            Raylib.SetMouseCursor(_cursorShown == CursorShape.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
         bool last = _stats is null ? frameIndex == frameLimit - 1 : Timing && _stats.Count == _options.BenchFrames - 1;
         _captureTo = last ? _options.ScreenshotPath : null;
         _updateStart = _clock.ElapsedTicks;
@@ -177,11 +192,20 @@ public sealed class DesktopHost : EngineHost
         _ui.Draw(h);
 
         if (_captureTo is not null) Capture(_captureTo);
+        bool? pictureWritten = null;
+        if (_requestedPicture is not null) pictureWritten = Capture(_requestedPicture);
         Rlgl.DrawRenderBatchActive();
         _submitEnd = _clock.ElapsedTicks;
         Raylib.EndDrawing();
         _gpu.EndFrame();
         _audio?.Update();
+        if (pictureWritten is bool written)
+        {
+            var done = _requestedDone;
+            _requestedPicture = null;
+            _requestedDone = null;
+            done?.Invoke(written);
+        }
         _renderEnd = _clock.ElapsedTicks;
     }
 
@@ -194,7 +218,7 @@ public sealed class DesktopHost : EngineHost
         Rlgl.DisableDepthTest();
     }
 
-    static void Capture(string path)
+    static bool Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
         try
@@ -205,10 +229,12 @@ public sealed class DesktopHost : EngineHost
             bool ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);
             Log.Write(ok ? $"Screenshot written to {full}" : $"Screenshot could not be written to {full}");
+            return ok;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Write($"Screenshot could not be written to {path}: {ex.Message}");
+            return false;
         }
     }
 
@@ -291,6 +317,7 @@ public sealed class DesktopHost : EngineHost
     {
         if (!IsReady) return;
         HostWindow.InstallClipboard(null, null);
+        HostWindow.InstallScreenshot(null);
         HostWindow.isMinimized = false;
         if (ReferenceEquals(AudioMixer.Backend, _audio)) AudioMixer.Backend = null;
         _audio?.Dispose();

@@ -17,6 +17,7 @@ public abstract class EngineHost : IFrameHost, IDisposable
     protected EngineHost(bool wallClock, bool rethrowErrors, int? seed)
     {
         Time.UseWallClock = wallClock;
+        HostWindow.ResetState();
         EngineLoop.Reset();
         EngineLoop.RethrowErrors = rethrowErrors;
         if (seed is int s) GameRandom.SetSeed(s);

@@ -29,7 +29,12 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>Scripted touches, mouse, keys and text, applied in the input row of the coming frames.</summary>
     public HeadlessInput Input { get; } = new();
 
+    /// <summary>Whether the pretend window has the focus; a change reaches the game at the next frame, as a window's does.</summary>
+    public bool Focused { get; set; } = true;
+
     protected override (int width, int height) ScreenSize => (ScreenWidth, ScreenHeight);
+
+    protected override void BeforeFrame(int frameIndex, int frameLimit) => HostWindow.ReportFocus(Focused);
 
     protected override double NextFrameSeconds() => FrameSeconds;
 

@@ -1,12 +1,43 @@
 namespace Engine.Hosting;
 
 /// <summary>
-/// What the game may know of the window it runs in: whether it is minimised, and the system
-/// clipboard. A host with a window installs both; headless, the window is never minimised and the
-/// clipboard is a text kept in memory.
+/// What the game may know of the window it runs in and ask of it: whether it is minimised or has
+/// the focus, the system clipboard, the pointer's shape, and a picture of the next frame. A host
+/// with a window installs these; headless, the window is never minimised, the clipboard is a text
+/// kept in memory and no picture can be taken.
 /// </summary>
 public static class HostWindow
 {
+    static Action<string, Action<bool>>? _takeScreenshot;
+
+    /// <summary>The pointer's shape over the window; the host shows it from the next frame.</summary>
+    public static CursorShape cursor { get; set; }
+
+    /// <summary>
+    /// Asks for a PNG of the next frame at <paramref name="path"/>; <paramref name="done"/> is told
+    /// whether it was written. Without a window it is not, at once.
+    /// </summary>
+    public static void RequestScreenshot(string path, Action<bool>? done)
+    {
+        if (_takeScreenshot is { } take) take(path, ok => done?.Invoke(ok));
+        else
+        {
+            Core.Log.Write($"Screenshot: no window to take a picture of; {path} is not written");
+            done?.Invoke(false);
+        }
+    }
+
+    /// <summary>Hands picture requests to the host's window (null: none can be taken).</summary>
+    public static void InstallScreenshot(Action<string, Action<bool>>? take) => _takeScreenshot = take;
+
+    /// <summary>Back to a window that has the focus, is not minimised and shows the default pointer (a host starting).</summary>
+    public static void ResetState()
+    {
+        _isFocused = true;
+        isMinimized = false;
+        cursor = CursorShape.Default;
+    }
+
     static Func<string>? _getClipboard;
     static Action<string>? _setClipboard;
     static string _memoryClipboard = "";

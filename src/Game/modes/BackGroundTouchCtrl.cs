@@ -124,7 +124,7 @@ public class BackGroundTouchCtrl : Behaviour
     }
 
     /// <summary>A tap goes to the block under it first; one that finds no block and lands on the panda is the panda's click.</summary>
-    void CastTap(Vector3 point)
+    public void CastTap(Vector3 point)
     {
         TapCast?.Invoke(point);
         bool block = gameCameraCtrl?.ScreenPointToRay(point) ?? false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Hosting;
 using Game.Core;
 using Game.Data;
 using Game.Framework;
@@ -76,9 +77,36 @@ public class BaseModelCtrl : Behaviour
     /// <summary>The mode and level as event reports write them: mode name + "_Level_" + level.</summary>
     public static string ModeAndLevel => GameModelList[(int)gameModel] + "_Level_" + LevelIndex;
 
+    /// <summary>Play went to Pause because the window lost the focus; getting it back resumes.</summary>
+    public bool PausedByFocus;
+
     // ---- lifecycle ----
 
     protected override void Awake() => Instance = this;
+
+    protected override void OnEnable() => HostWindow.focusChanged += OnApplicationFocus;
+
+    /// <summary>
+    /// The window lost (false) or got back (true) the focus: a board in play pauses (no clock, no
+    /// taps) and resumes when the focus is back, unless something else paused it meanwhile.
+    /// </summary>
+    public void OnApplicationFocus(bool focus)
+    {
+        if (!focus)
+        {
+            if (gameState != GameState.Resume) return;
+            gameState = GameState.Pause;
+            PausedByFocus = true;
+            Log.Write("Focus lost: play pauses");
+        }
+        else if (PausedByFocus)
+        {
+            PausedByFocus = false;
+            if (gameState != GameState.Pause) return;
+            gameState = GameState.Resume;
+            Log.Write("Focus back: play resumes");
+        }
+    }
 
     protected override void Start()
     {
@@ -92,6 +120,7 @@ public class BaseModelCtrl : Behaviour
 
     protected override void OnDisable()
     {
+        HostWindow.focusChanged -= OnApplicationFocus;
         if (Instance == this) Instance = null;
         EventListenerManage.RemoveListener(EventTypeName.CubeCombo, OnCombo);
         EventListenerManage.RemoveListener(EventTypeName.CubeFlyBack, OffCombo);

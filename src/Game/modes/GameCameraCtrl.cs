@@ -33,6 +33,8 @@ public class GameCameraCtrl : Behaviour, IBoardCamera
     public float x;
     public float y;
     public bool ViewMoving;
+    /// <summary>The fixed view the board was last placed at (the one <see cref="ResetView"/> goes back to).</summary>
+    public CameraPosType LastPosType = CameraPosType.NormalView;
     /// <summary>Reference pixels (of 720 × 1280) at the top of the screen that the board's first view keeps clear (the HUD); 0: none.</summary>
     public float SafeTop;
     /// <summary>Reference pixels at the bottom of the screen that the board's first view keeps clear (the tool buttons); 0: none.</summary>
@@ -65,6 +67,7 @@ public class GameCameraCtrl : Behaviour, IBoardCamera
     /// <summary>Places the camera at one of the fixed views.</summary>
     public void SetDafaultPos(CameraPosType PosType)
     {
+        LastPosType = PosType;
         PosHeight = 0;
         float pitch, yaw, roll;
         Vector3 eye;
@@ -159,6 +162,14 @@ public class GameCameraCtrl : Behaviour, IBoardCamera
         transform.position = FollowTarget.position + Vector3.Transform(new Vector3(0, 0, -FollowDis), storeRotation) - transform.up * PosHeight;
     }
 
+    /// <summary>Back to the mode's fixed view of the board, at its first distance.</summary>
+    public void ResetView()
+    {
+        ViewMoving = false;
+        MoveDir = Vector2.Zero;
+        SetDafaultPos(LastPosType);
+    }
+
     /// <summary>Pinch zoom: fingers moving apart by <paramref name="ds"/> pixels bring the camera nearer.</summary>
     public void OnViewScale(float ds)
     {
@@ -178,14 +189,20 @@ public class GameCameraCtrl : Behaviour, IBoardCamera
     /// <summary>The tap ray: hands the block under a screen point to the mode controller; false when the ray found no block.</summary>
     public bool ScreenPointToRay(Vector3 point)
     {
-        if (MySelf == null) return false;
-        var ray = MySelf.ScreenPointToRay(point);
-        int mask = ~((1 << LayerMask.NameToLayer("Obs")) | (1 << 1));
-        if (!Physics.Raycast(ray.origin, ray.direction, out var hit, float.PositiveInfinity, mask)) return false;
-        var cube = hit.collider.GetComponent<CubeItemCtrl>();
+        var cube = BlockAt(point);
         if (cube == null) return false;
         BaseModelCtrl.Instance?.OnCubeClick(cube);
         return true;
+    }
+
+    /// <summary>The block the tap ray through a screen point hits first (obstacles let it through), or null.</summary>
+    public CubeItemCtrl? BlockAt(Vector3 point)
+    {
+        if (MySelf == null) return null;
+        var ray = MySelf.ScreenPointToRay(point);
+        int mask = ~((1 << LayerMask.NameToLayer("Obs")) | (1 << 1));
+        if (!Physics.Raycast(ray.origin, ray.direction, out var hit, float.PositiveInfinity, mask)) return null;
+        return hit.collider.GetComponent<CubeItemCtrl>();
     }
 
     public void PlayParticleSystem()

@@ -18,6 +18,8 @@ public static class SceneCommon
     {
         EffectManager.Ensure();
         BackgroundMusic.Ensure();
+        _ = Game.Frontend.DesktopKeys.Instance;
+        _ = Game.Frontend.PointerCursorCtrl.Instance;
     }
 
     /// <summary>
@@ -88,7 +90,7 @@ public static class SceneCommon
 
     /// <summary>
     /// The full-screen touch surface behind the in-game buttons, with the panda and its tip bubble;
-    /// its press, drag and release go to the touch handlers.
+    /// its press, drag and release go to the touch handlers, and the board's keys to the keyboard's.
     /// </summary>
     public static BackGroundTouchCtrl AddTouchSurface(GameObject canvas, GameCameraCtrl cameraCtrl)
     {
@@ -102,6 +104,9 @@ public static class SceneCommon
         trigger.AddListener(EventTriggerType.PointerDown, touch.OnTouchDown);
         trigger.AddListener(EventTriggerType.Drag, touch.OnTouchMove);
         trigger.AddListener(EventTriggerType.PointerUp, touch.OnTouchUp);
+        var keys = surface.AddComponent<KeyboardPlayCtrl>();
+        keys.touch = touch;
+        keys.gameCameraCtrl = cameraCtrl;
 
         // The panda in the lower left corner, and its bubble above it, hidden until a tip shows. The
         // panda takes no touch of its own: a tap on it that finds no block behind it is its click.
