@@ -32,9 +32,17 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>Whether the pretend window has the focus; a change reaches the game at the next frame, as a window's does.</summary>
     public bool Focused { get; set; } = true;
 
+    bool _focusReported = true;
+
     protected override (int width, int height) ScreenSize => (ScreenWidth, ScreenHeight);
 
-    protected override void BeforeFrame(int frameIndex, int frameLimit) => HostWindow.ReportFocus(Focused);
+    protected override void BeforeFrame(int frameIndex, int frameLimit)
+    {
+        // Only a change of Focused is reported, so a test may also report the focus to the game itself.
+        if (Focused == _focusReported) return;
+        _focusReported = Focused;
+        HostWindow.ReportFocus(Focused);
+    }
 
     protected override double NextFrameSeconds() => FrameSeconds;
 
