@@ -256,7 +256,7 @@ public static class Resources
             using var doc = JsonDocument.Parse(File.ReadAllBytes(mapping));
             if (doc.RootElement.ValueKind == JsonValueKind.Object
                 && doc.RootElement.TryGetProperty("file", out var f) && f.ValueKind == JsonValueKind.String
-                && f.GetString() is { Length: > 0 } name && Path.GetFileName(name) == name)
+                && JsonText.Of(f) is { Length: > 0 } name && Path.GetFileName(name) == name)
             {
                 string target = Path.Combine(Path.GetDirectoryName(mapping)!, name);
                 if (File.Exists(target) && FontExtensions.Contains(Path.GetExtension(target).ToLowerInvariant())) return target;

@@ -49,7 +49,7 @@ public sealed class CubeListData
     }
 
     static double ReadNumber(JsonElement obj, string name)
-        => obj.TryGetProperty(name, out var n) && n.ValueKind == JsonValueKind.Number && n.TryGetDouble(out var d) && double.IsFinite(d) ? d : 0;
+        => obj.TryGetProperty(name, out var n) && n.ValueKind == JsonValueKind.Number && n.TryGetDouble(out var d) && Math.Abs(d) <= float.MaxValue ? d : 0;
 
     /// <summary>Writes the layout in the same format (used by the layout tool and tests).</summary>
     public string ToJson()

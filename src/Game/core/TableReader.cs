@@ -118,7 +118,7 @@ public static class TableReader
         }
         if (type == typeof(float))
         {
-            if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d)) { value = (float)d; return true; }
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && Math.Abs(d) <= float.MaxValue) { value = (float)d; return true; }
             return false;
         }
         if (type == typeof(bool))
@@ -129,7 +129,7 @@ public static class TableReader
         }
         if (type == typeof(string))
         {
-            if (v.ValueKind == JsonValueKind.String) { value = v.GetString() ?? ""; return true; }
+            if (JsonText.Of(v) is { } text) { value = text; return true; }
             return false;
         }
         if (type == typeof(Vector3))

@@ -145,7 +145,7 @@ public sealed class LanguageManager : PersistentService<LanguageManager>
         if (!row.TryGetProperty(name, out var v)) return null;
         return v.ValueKind switch
         {
-            JsonValueKind.String => v.GetString(),
+            JsonValueKind.String => JsonText.Of(v),
             JsonValueKind.Null => null,
             _ => v.GetRawText(),
         };

@@ -1,3 +1,4 @@
+using Engine.Content;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -46,7 +47,7 @@ public static class NetJson
 
         public override string Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => reader.TokenType switch
         {
-            JsonTokenType.String => reader.GetString() ?? "",
+            JsonTokenType.String => JsonText.Of(ref reader) ?? "",
             JsonTokenType.Number => System.Text.Encoding.UTF8.GetString(reader.ValueSpan),
             JsonTokenType.True => "true",
             JsonTokenType.False => "false",
@@ -67,7 +68,7 @@ public static class NetJson
                     if (reader.TryGetInt32(out var i)) return i;
                     return reader.TryGetDouble(out var d) && !double.IsNaN(d) ? (int)Math.Clamp(Math.Truncate(d), int.MinValue, int.MaxValue) : 0;
                 case JsonTokenType.String:
-                    return int.TryParse(reader.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : 0;
+                    return int.TryParse(JsonText.Of(ref reader), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : 0;
                 default:
                     return Skip(ref reader, 0);
             }

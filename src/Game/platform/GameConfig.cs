@@ -1,3 +1,4 @@
+using Engine.Content;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Storage;
@@ -166,7 +167,7 @@ public sealed class GameConfig
         public string? Text(string key)
         {
             if (Get(key) is not { } v) return null;
-            if (v.ValueKind == JsonValueKind.String) return v.GetString();
+            if (JsonText.Of(v) is { } text) return text;
             Log.Write($"Settings file {Path}: {key} should be a text; using the default");
             return null;
         }
@@ -175,7 +176,7 @@ public sealed class GameConfig
 
         public static string? UrlOf(JsonElement v, string key, string path)
         {
-            string? url = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+            string? url = JsonText.Of(v);
             if (url is not null && (url.Length == 0 || (Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps))))
                 return url;
             Log.Write($"Settings file {path}: {key} {v.GetRawText()} is no http or https address; using the default");

@@ -1,0 +1,81 @@
+using Engine.Core;
+using Game.Core;
+using Game.Framework;
+using Game.Net;
+using Game.Platform;
+
+namespace Fuzz.Tests;
+
+/// <summary>
+/// What the fuzz targets found, each pinned with the safe default the game now gives. (The inputs
+/// themselves are kept under Fixtures/ and replayed by their targets.)
+/// </summary>
+public sealed class FoundFaultTests : IDisposable
+{
+    readonly List<string> _lines = new();
+
+    public FoundFaultTests() => Log.LineWritten += _lines.Add;
+
+    public void Dispose() => Log.LineWritten -= _lines.Add;
+
+    // Half a surrogate pair in a JSON string made the reader throw an InvalidOperationException
+    // that no JSON reader of the game caught: the text table, the level tables, the settings file
+    // and every server reply crashed on it.
+
+    [Fact]
+    public void A_text_of_the_text_table_with_half_a_surrogate_pair_is_left_out_and_the_row_shows_another_language()
+    {
+        var lm = LanguageManager.Instance;
+        lm.LoadTable("""[{"ID":1,"名称":"LoadingText","简体中文":"\ud800","繁体中文":"加載中...","英文文本":"Loading..."},{"ID":2,"名称":"\udc00","简体中文":"a"}]""");
+        try
+        {
+            Assert.Equal("", lm.languageJsons["LoadingText"].CN_S);
+            Assert.Equal("加載中...", lm.languageJsons["LoadingText"].Get(LanguageType.SimplifiedChinese));
+            Assert.Single(lm.languageJsons);
+            Assert.Contains(_lines, l => l.Contains("faulty rows") && l.Contains("row 1 has no name") && l.Contains("LoadingText lacks a translation"));
+        }
+        finally { lm.LoadTable(); }
+    }
+
+    [Fact]
+    public void A_level_record_keeps_its_defaults_for_a_broken_text_and_a_number_beyond_the_float_range()
+    {
+        var table = DailyChallengeData.Parse("""{"levelDatas":[{"levelID":4,"LevelName":"\ud800","path":"OnlineRes/ChallengeLevel/Challenge_01","lookAt":{"x":1e308,"y":2,"z":0}}]}""", "fixture");
+        var level = table.GetLevelData(0);
+        Assert.Equal((4, "OnlineRes/ChallengeLevel/Challenge_01"), (level.levelID, level.path));
+        Assert.Equal(new LevelData().LevelName, level.LevelName);
+        Assert.Equal(default, level.lookAt); // a vector with a bad part keeps its default whole
+        Assert.Contains(_lines, l => l.Contains("member LevelName is not a text"));
+        Assert.Contains(_lines, l => l.Contains("member lookAt is not a vector"));
+    }
+
+    [Fact]
+    public void A_layout_number_beyond_the_float_range_reads_as_0_not_as_infinity()
+    {
+        var layout = CubeListData.Parse("""{"CubeBaseDatas":[{"localPosition":{"x":1e308,"y":-1e39,"z":155},"localEulerAngles":{"x":0,"y":3e38,"z":0},"Type":1}]}""");
+        var r = Assert.Single(layout.CubeBaseDatas);
+        Assert.Equal((0f, 0f, 155f), (r.localPosition.x, r.localPosition.y, r.localPosition.z));
+        Assert.Equal(3e38f, r.localEulerAngles.y); // in range: kept
+    }
+
+    [Fact]
+    public void A_server_reply_with_half_a_surrogate_pair_reads_as_an_empty_text()
+    {
+        var reply = NetJson.Decode<CoinResultBase>("""{"code":0,"data":{"openid":"\ud83d","coin":"12"},"message":"\udfff"}""", out var error);
+        Assert.Null(error);
+        Assert.Equal(("", "12", ""), (reply!.data!.openid, reply.data.coin, reply.message));
+    }
+
+    [Fact]
+    public void A_settings_file_address_with_half_a_surrogate_pair_gives_the_default()
+    {
+        var dir = Directory.CreateTempSubdirectory("bp-config-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, GameConfig.FileName), """{"GameServerUrl":"http://a\ud800"}""");
+            Assert.Equal(GameConfig.DefaultGameServerUrl, GameConfig.Load(dir.FullName).GameServerUrl);
+            Assert.Contains(_lines, l => l.Contains("GameServerUrl") && l.Contains("using the default"));
+        }
+        finally { dir.Delete(true); }
+    }
+}

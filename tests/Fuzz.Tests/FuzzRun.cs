@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Text;
+using CsCheck;
+using Engine.Core;
+using Xunit.Abstractions;
+
+namespace Fuzz.Tests;
+
+/// <summary>How an input of a fuzz target is kept as a fixture file and read back.</summary>
+public sealed record FuzzCodec<T>(Func<T, byte[]> Save, Func<byte[], T> Load, Func<T, string> Print)
+{
+    public static readonly FuzzCodec<string> Text = new(Encoding.UTF8.GetBytes, Encoding.UTF8.GetString, s => Shorten(s));
+    public static readonly FuzzCodec<byte[]> Bytes = new(b => b, b => b, b => Shorten(Encoding.UTF8.GetString(b)));
+
+    static string Shorten(string s) => s.Length <= 600 ? s : s[..600] + $"… ({s.Length} chars)";
+}
+
+/// <summary>
+/// One fuzz target's run: inputs drawn from a CsCheck generator on a seeded PCG, each handed to the
+/// target's body, bounded by a count and a time. A run prints its seed, its count and its time; a
+/// failing input is written to the failures folder (to be kept under Fixtures/TARGET/) and the run
+/// fails with the seed of the run, the index and the case seed of the input. Every fixture of the
+/// target is replayed first.
+/// </summary>
+/// <remarks>
+/// FUZZ_COUNT sets the count of every target (the full run: 10000; the runs of the app process:
+/// FUZZ_PROCESS_COUNT), FUZZ_SECONDS its time bound,
+/// FUZZ_SEED the run's seed, FUZZ_FAILURES where failing inputs go (default: the test folder's
+/// fuzz-failures/).
+/// </remarks>
+public static class FuzzRun
+{
+    /// <summary>Inputs of every run so far, by target (for the summary the tests print).</summary>
+    public static readonly Dictionary<string, int> Totals = new();
+
+    static int? Env(string name) => int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : null;
+
+    public static string FixtureFolder(string target) => Path.Combine(AppContext.BaseDirectory, "Fixtures", target);
+
+    /// <summary>The fixtures kept for <paramref name="target"/>, file name and bytes.</summary>
+    public static IEnumerable<(string name, byte[] bytes)> Fixtures(string target)
+    {
+        var dir = FixtureFolder(target);
+        if (!Directory.Exists(dir)) yield break;
+        foreach (var f in Directory.GetFiles(dir).OrderBy(f => f, StringComparer.Ordinal))
+            yield return (Path.GetFileName(f), File.ReadAllBytes(f));
+    }
+
+    /// <summary>
+    /// Runs <paramref name="body"/> on every fixture of the target, then on <paramref name="count"/>
+    /// generated inputs (or as many as <paramref name="seconds"/> allow). Returns the inputs run.
+    /// </summary>
+    public static int Run<T>(ITestOutputHelper output, string target, Gen<T> gen, Action<T> body, FuzzCodec<T> codec,
+        int count = 10_000, double seconds = 60, string countVariable = "FUZZ_COUNT")
+    {
+        count = Env(countVariable) ?? count;
+        seconds = Env("FUZZ_SECONDS") ?? seconds;
+        ulong runSeed = Env("FUZZ_SEED") is { } s ? (ulong)s : (ulong)Random.Shared.NextInt64(1, int.MaxValue);
+        int fixtures = 0;
+        foreach (var (name, bytes) in Fixtures(target))
+        {
+            Once(body, codec.Load(bytes), $"fixture {target}/{name}", codec);
+            fixtures++;
+        }
+
+        var pcg = new PCG(1, runSeed);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int done = 0;
+        for (; done < count && clock.Elapsed.TotalSeconds < seconds; done++)
+        {
+            var casePcg = new PCG(pcg.Next(), pcg.Next64());
+            string caseSeed = casePcg.ToString();
+            var input = gen.Generate(casePcg, null, out _);
+            try { Once(body, input, $"input {done}", codec); }
+            catch (Exception ex)
+            {
+                string file = KeepFailure(target, runSeed, done, codec.Save(input));
+                throw new Xunit.Sdk.XunitException(
+                    $"fuzz {target}: seed {runSeed}, input {done} (case seed {caseSeed}) failed; kept as {file}\n{codec.Print(input)}\n{ex}");
+            }
+        }
+        lock (Totals) Totals[target] = Totals.GetValueOrDefault(target) + done;
+        string line = $"fuzz {target}: seed {runSeed}, {done} inputs (of {count}) and {fixtures} fixtures in {clock.Elapsed.TotalSeconds:0.0} s, 0 failures";
+        output.WriteLine(line);
+        Console.WriteLine(line);
+        return done;
+    }
+
+    /// <summary>One input: the body must neither throw nor leave an error the engine caught and logged.</summary>
+    static void Once<T>(Action<T> body, T input, string what, FuzzCodec<T> codec)
+    {
+        int errorsBefore = EngineLoop.ErrorCount;
+        body(input);
+        if (EngineLoop.ErrorCount != errorsBefore)
+            throw new Xunit.Sdk.XunitException($"{what}: the engine caught {EngineLoop.ErrorCount - errorsBefore} errors\n{codec.Print(input)}\n"
+                + string.Join("\n", Log.RecentLines().Where(l => l.StartsWith("Error in", StringComparison.Ordinal)).TakeLast(3)));
+    }
+
+    static string KeepFailure(string target, ulong seed, int index, byte[] bytes)
+    {
+        var dir = Environment.GetEnvironmentVariable("FUZZ_FAILURES") is { Length: > 0 } d ? d : Path.Combine(AppContext.BaseDirectory, "fuzz-failures");
+        Directory.CreateDirectory(Path.Combine(dir, target));
+        var file = Path.Combine(dir, target, $"seed{seed}-input{index}.txt");
+        File.WriteAllBytes(file, bytes);
+        return file;
+    }
+}
