@@ -80,8 +80,16 @@ public static class Mutants
             if (m.Kind >= 5 || root is null) { byteChanges.Add(m); continue; }
             root = ChangeTree(root, m);
         }
-        var result = root is null ? text : root.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping })
-            .Replace(LoneSurrogate, "\\ud800", StringComparison.Ordinal);
+        string result;
+        try
+        {
+            result = root is null ? text : root.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping })
+                .Replace(LoneSurrogate, "\\ud800", StringComparison.Ordinal);
+        }
+        catch (InvalidOperationException)
+        {
+            result = text; // a tree with half a surrogate pair cannot be written: the byte changes alone
+        }
         foreach (var m in byteChanges) result = ChangeText(result, m);
         return result;
     }
