@@ -87,13 +87,18 @@ sealed unsafe class DesktopAudio : IAudioBackend, IDisposable
     public void Update()
     {
         if (_voices.Count == 0) return;
-        foreach (var (id, v) in _voices.ToArray())
+        // The ones that ended are released after the walk (the music plays on every frame: no copy of the table).
+        _ended.Clear();
+        foreach (var (id, v) in _voices)
         {
             if (Raylib.IsSoundPlaying(v.Sound)) continue;
             if (v.Loop && !v.Ending) { Raylib.PlaySound(v.Sound); continue; }
-            Release(id, v, cut: false);
+            _ended.Add(id);
         }
+        foreach (int id in _ended) Release(id, _voices[id], cut: false);
     }
+
+    readonly List<int> _ended = new();
 
     void Release(int id, Voice v, bool cut)
     {

@@ -27,6 +27,7 @@ public sealed class DesktopHost : EngineHost
     readonly DesktopAudio? _audio;
     readonly FrameStats? _stats;
     readonly List<RenderView> _views = new();
+    readonly List<Camera> _cameras = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     long _lastTick = -1;
     long _updateStart, _renderStart, _renderEnd, _submitEnd;
@@ -245,7 +246,8 @@ public sealed class DesktopHost : EngineHost
     void CollectViews(int w, int h)
     {
         _views.Clear();
-        foreach (var cam in Camera.allCameras)
+        Camera.GetAllCameras(_cameras);
+        foreach (var cam in _cameras)
         {
             if (!cam.isActiveAndEnabled) continue;
             var r = cam.pixelRect;

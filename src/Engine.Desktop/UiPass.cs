@@ -23,8 +23,10 @@ sealed class UiPass
     /// <summary>Whether a background canvas has something to draw this frame.</summary>
     public static bool HasBackground()
     {
-        foreach (var batch in UIRenderer.BuildDrawList().canvases)
-            if (IsBackground(batch) && batch.items.Count > 0) return true;
+        // Index loops: walking the list through its interface would box an enumerator every frame.
+        var canvases = UIRenderer.BuildDrawList().canvases;
+        for (int i = 0; i < canvases.Count; i++)
+            if (IsBackground(canvases[i]) && canvases[i].items.Count > 0) return true;
         return false;
     }
 
@@ -47,8 +49,10 @@ sealed class UiPass
         if (background) Rlgl.DisableColorBlend();
         bool scissor = false;
         Rect current = default;
-        foreach (var batch in list.canvases)
+        var canvases = list.canvases;
+        for (int c = 0; c < canvases.Count; c++)
         {
+            var batch = canvases[c];
             if (IsBackground(batch) != background) continue;
             foreach (var item in batch.items)
             {

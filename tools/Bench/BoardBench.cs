@@ -43,20 +43,39 @@ public sealed class BoardBench : IBenchmark
 
         int round = 0;
         var rng = new Random(9);
+        var cubes = builder.cubeItemCtrls;
+        int Flying()
+        {
+            int n = 0;
+            for (int i = 0; i < cubes.Count; i++)
+                if (cubes[i] is { } c && c != null && c.cubeState is CubeState.TryFly or CubeState.FlyBack) n++;
+            return n;
+        }
+        int inFlight = 0;
         // Each round: keep ten blocks in flight (blocked ones bounce back and are tapped again).
         void Frame()
         {
-            int flying = builder.cubeItemCtrls.Count(c => c != null && c.cubeState is CubeState.TryFly or CubeState.FlyBack);
-            for (int n = flying; n < 10; n++)
+            int flying = Flying();
+            for (int n = flying, tries = 0; n < 10 && tries < 200; tries++)
             {
                 var c = builder.cubeItemCtrls[rng.Next(builder.cubeItemCtrls.Count)];
-                if (c != null && c.cubeState == CubeState.Stable && c.CheckDir() == 0) c.OnCubeClick();
+                if (c != null && c.cubeState == CubeState.Stable && c.CheckDir() == 0 && c.OnCubeClick()) n++;
             }
+            inFlight = Flying();
             host.Step();
             round++;
         }
         measure.Time("frame with ten blocks in flight (rays, steps, events)", Frame);
-        Console.WriteLine($"blocks in flight now: {builder.cubeItemCtrls.Count(c => c != null && c.cubeState is CubeState.TryFly or CubeState.FlyBack)}");
+        Console.WriteLine($"blocks in flight now: {Flying()}");
+
+        // Garbage of play: 600 frames with ten blocks in flight, every tap and bounce included.
+        int flyingSum = 0;
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        int gc0 = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+        for (int f = 0; f < 600; f++) { Frame(); flyingSum += inFlight; }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        int collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gc0;
+        Console.WriteLine($"600 frames of play: {flyingSum / 600.0:0.0} blocks in flight in each frame on average, {bytes / 600.0:0.0} B allocated per frame, {collections} collections");
 
         var check = builder.cubeItemCtrls.Where(c => c != null && c.cubeState == CubeState.Stable).ToList();
         measure.Time("direction check (the walk stops at the first free block)", () =>

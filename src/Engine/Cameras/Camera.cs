@@ -116,6 +116,19 @@ public sealed class Camera : Behaviour
 
     public static int allCamerasCount => Enabled.Count;
 
+    /// <summary>Fills <paramref name="into"/> with every enabled camera by depth (ties in the order they were enabled), without allocating.</summary>
+    public static void GetAllCameras(List<Camera> into)
+    {
+        into.Clear();
+        foreach (var c in Enabled)
+        {
+            // Insertion by depth keeps the enabling order among equal depths, as the sorted array does.
+            int i = into.Count;
+            while (i > 0 && into[i - 1].depth > c.depth) i--;
+            into.Insert(i, c);
+        }
+    }
+
     protected internal override void OnEnable()
     {
         if (!_registered)

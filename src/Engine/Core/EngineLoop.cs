@@ -41,7 +41,7 @@ public static class EngineLoop
     {
         new("clock",                 StepKind.Core,    static () => Time.BeginFrame(_frameDelta)),
         new("main-thread work",      StepKind.Core,    MainThread.Drain),
-        new("stored settings",       StepKind.Feature, static () => StoredSettings.Refresh(), static () => StoredSettings.Refresh()),
+        new("stored settings",       StepKind.Feature, static () => StoredSettings.FrameCheck(), static () => { StoredSettings.Refresh(); StoredSettings.CheckAtNextFrame(); }),
         new("host input",            StepKind.Feature, static () => _host?.FeedInput()),
         new("input",                 StepKind.Feature, Input.Update, Input.Reset),
         new("UI events",             StepKind.Feature, EventSystem.RunFrame),

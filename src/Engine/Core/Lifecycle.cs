@@ -64,7 +64,7 @@ internal static class Lifecycle
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Safe(c, c.Awake, "Awake");
+            Safe(c, Hook.Awake);
             if (c.IsDestroyed || !c.gameObject.activeInHierarchy) return;
         }
         if (c.enabled && !c.Live) GoLive(c);
@@ -77,7 +77,7 @@ internal static class Lifecycle
         if (update) Updates.Add(c);
         if (late) LateUpdates.Add(c);
         if (!c.Started) PendingStart.Add(c);
-        Safe(c, c.OnEnable, "OnEnable");
+        Safe(c, Hook.OnEnable);
     }
 
     static void GoDead(Component c)
@@ -87,7 +87,7 @@ internal static class Lifecycle
         Updates.Remove(c);
         LateUpdates.Remove(c);
         c.StopAllCoroutines();
-        Safe(c, c.OnDisable, "OnDisable");
+        Safe(c, Hook.OnDisable);
     }
 
     internal static void EnabledChanged(Component c)
@@ -100,29 +100,45 @@ internal static class Lifecycle
 
     internal static void HierarchyActiveChanged(GameObject go, bool nowActive)
     {
-        // Collect first: hooks may change the tree while we walk it.
-        var affected = new List<Component>();
-        foreach (var c in go.ComponentList)
-            if (c is not Transform) affected.Add(c);
-        foreach (var child in go.transform.Children) Collect(child, affected);
-        foreach (var c in affected)
+        // Collect first: hooks may change the tree while we walk it. The lists are kept for the next
+        // change (a hook may switch objects too, so there is one per depth of such calls).
+        var affected = SpareLists.Count > 0 ? SpareLists.Pop() : new List<Component>();
+        try
         {
-            if (c.IsDestroyed || c.PendingAwake) continue;
-            if (nowActive)
+            var own = go.ComponentList;
+            for (int i = 0; i < own.Count; i++)
+                if (own[i] is not Transform) affected.Add(own[i]);
+            var children = go.transform.Children;
+            for (int i = 0; i < children.Count; i++) Collect(children[i], affected);
+            for (int i = 0; i < affected.Count; i++)
             {
-                if (c.gameObject.activeInHierarchy) Activate(c);
+                var c = affected[i];
+                if (c.IsDestroyed || c.PendingAwake) continue;
+                if (nowActive)
+                {
+                    if (c.gameObject.activeInHierarchy) Activate(c);
+                }
+                else if (!c.gameObject.activeInHierarchy) GoDead(c);
             }
-            else if (!c.gameObject.activeInHierarchy) GoDead(c);
+        }
+        finally
+        {
+            affected.Clear();
+            SpareLists.Push(affected);
         }
 
         static void Collect(Transform t, List<Component> into)
         {
             if (!t.gameObject.activeSelf) return;
-            foreach (var c in t.gameObject.ComponentList)
-                if (c is not Transform) into.Add(c);
-            foreach (var child in t.Children) Collect(child, into);
+            var own = t.gameObject.ComponentList;
+            for (int i = 0; i < own.Count; i++)
+                if (own[i] is not Transform) into.Add(own[i]);
+            var children = t.Children;
+            for (int i = 0; i < children.Count; i++) Collect(children[i], into);
         }
     }
+
+    static readonly Stack<List<Component>> SpareLists = new();
 
     static (bool update, bool late) OverridesOf(Type t) => Overrides.GetOrAdd(t, static type =>
     {
@@ -143,7 +159,7 @@ internal static class Lifecycle
             if (c.Started || c.IsDestroyed) continue;
             if (!c.Live) { PendingStart.Add(c); continue; }
             c.Started = true;
-            Safe(c, c.Start, "Start");
+            Safe(c, Hook.Start);
         }
         // Components that went dead before starting wait for their next enable.
         PendingStart.RemoveAll(c => c.IsDestroyed || !c.Live);
@@ -153,10 +169,23 @@ internal static class Lifecycle
 
     internal static void RunLateUpdates() => LateUpdates.Run(static c => c.LateUpdate(), "LateUpdate");
 
-    internal static void Safe(Component c, Action hook, string what)
+    internal enum Hook { Awake, OnEnable, OnDisable, Start, OnDestroy }
+
+    /// <summary>Calls one of a component's hooks, reporting what it throws (no delegate is made per call).</summary>
+    internal static void Safe(Component c, Hook hook)
     {
-        try { hook(); }
-        catch (Exception ex) { EngineLoop.ReportError(ex, $"{what} of {c.GetType().Name} on {c.name}"); }
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: c.Awake(); break;
+                case Hook.OnEnable: c.OnEnable(); break;
+                case Hook.OnDisable: c.OnDisable(); break;
+                case Hook.Start: c.Start(); break;
+                case Hook.OnDestroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception ex) { EngineLoop.ReportError(ex, $"{hook} of {c.GetType().Name} on {c.name}"); }
     }
 
     // ---- destruction ----
@@ -204,7 +233,7 @@ internal static class Lifecycle
     static void DestroyComponent(Component c)
     {
         GoDead(c);
-        if (c.Awoken) Safe(c, c.OnDestroy, "OnDestroy");
+        if (c.Awoken) Safe(c, Hook.OnDestroy);
         c.StopAllCoroutines();
         c.gameObject.RemoveComponentEntry(c);
         c.IsDestroyed = true;
@@ -221,7 +250,7 @@ internal static class Lifecycle
                 if (c is not Transform) GoDead(c);
         foreach (var o in all)
             foreach (var c in o.ComponentList.ToArray())
-                if (c is not Transform && c.Awoken && !c.IsDestroyed) Safe(c, c.OnDestroy, "OnDestroy");
+                if (c is not Transform && c.Awoken && !c.IsDestroyed) Safe(c, Hook.OnDestroy);
 
         if (go.transform.parent is not null)
         {

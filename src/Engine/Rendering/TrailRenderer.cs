@@ -15,9 +15,14 @@ public sealed class TrailRenderer : Renderer
     readonly List<(Vector3 position, double born)> _points = new();
     float _time = 0.5f;
 
+    // One default material for every trail that is not given its own (a trail is made per flight; a
+    // material each would be thrown away with it).
+    static Material? _default;
+
     public TrailRenderer()
     {
-        sharedMaterial = new Material("UnlitTransparent", "Default-Trail");
+        if (_default == null) _default = new Material("UnlitTransparent", "Default-Trail");
+        sharedMaterial = _default;
     }
 
     /// <summary>How long a point lives, in seconds of game time.</summary>

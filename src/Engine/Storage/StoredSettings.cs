@@ -25,9 +25,10 @@ namespace Engine.Storage;
 /// every write of this process, so a read always sees this process's last write and costs a
 /// dictionary look-up. Two processes may share the file: SQLite's locks serialise their writes (a
 /// busy writer waits up to <see cref="BusyTimeoutMs"/>), so the file stays whole and holds both
-/// sets of keys. Writes of the other process reach this one's copy at the start of the next frame
-/// (the store checks SQLite's data version once per frame, and <see cref="Refresh"/> checks it on
-/// demand); for one key written by both, the last committed write wins.
+/// sets of keys. Writes of the other process reach this one's copy within a quarter of a second
+/// (the frames check SQLite's data version every <see cref="CheckSeconds"/>, without allocating,
+/// and <see cref="Refresh"/> checks it on demand); for one key written by both, the last committed
+/// write wins.
 /// </para>
 /// <para>
 /// A file that is not a database, or fails SQLite's quick check, is renamed with a ".corrupt-"
@@ -62,8 +63,11 @@ public static class StoredSettings
     static Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     static readonly HashSet<string> WarnedMismatch = new(StringComparer.Ordinal);
     static SqliteConnection? _conn;
-    static SqliteCommand? _upsert, _delete, _deleteAll, _dataVersion;
+    static SqliteCommand? _upsert, _delete, _deleteAll;
+    // SQLite's data version, read through the raw statement so a check allocates nothing.
+    static sqlite3_stmt? _dataVersion;
     static long _lastDataVersion;
+    static double _lastCheck = double.NegativeInfinity;
     static bool _warnedNotOpen;
 
     // Keys whose latest set or delete did not reach the file (busy past the wait, disk full, read-only),
@@ -78,6 +82,9 @@ public static class StoredSettings
 
     /// <summary>Least time between two attempts to write what did not reach the file.</summary>
     internal static double RetrySeconds = 1.0;
+
+    /// <summary>How often the frames look for other processes' writes: a few times a second (every frame while a write waits to be retried).</summary>
+    public const double CheckSeconds = 0.25;
 
     /// <summary>How many keys hold a value that has not reached the file yet (0 while everything is on disk).</summary>
     public static int UnwrittenCount { get { lock (Gate) return _unwrittenAll ? Math.Max(1, _entries.Count) : Unwritten.Count; } }
@@ -163,7 +170,8 @@ public static class StoredSettings
     static void DisposeConnection()
     {
         _upsert?.Dispose(); _delete?.Dispose(); _deleteAll?.Dispose(); _dataVersion?.Dispose();
-        _upsert = _delete = _deleteAll = _dataVersion = null;
+        _upsert = _delete = _deleteAll = null;
+        _dataVersion = null;
         _conn?.Dispose();
         _conn = null;
     }
@@ -242,9 +250,13 @@ public static class StoredSettings
         _deleteAll = conn.CreateCommand();
         _deleteAll.CommandText = "DELETE FROM settings";
         _deleteAll.Prepare();
-        _dataVersion = conn.CreateCommand();
-        _dataVersion.CommandText = "PRAGMA data_version";
-        _dataVersion.Prepare();
+        int rc = raw.sqlite3_prepare_v2(conn.Handle, "PRAGMA data_version", out var stmt);
+        if (rc != raw.SQLITE_OK)
+        {
+            stmt?.Dispose();
+            throw new SqliteException($"could not prepare the data version check ({raw.sqlite3_errmsg(conn.Handle).utf8_to_string()})", rc);
+        }
+        _dataVersion = stmt;
     }
 
     static Dictionary<string, Entry> LoadAll(SqliteConnection conn)
@@ -304,8 +316,41 @@ public static class StoredSettings
     }
 
     /// <summary>
-    /// Picks up writes that another process committed since the last check (runs at the start of
-    /// every frame). Returns true when the in-memory copy was reloaded.
+    /// The frame's check: <see cref="Refresh"/> once every <see cref="CheckSeconds"/> of the frames'
+    /// real time, and at every frame while a write waits to be written again. Returns true when the
+    /// in-memory copy was reloaded.
+    /// </summary>
+    public static bool FrameCheck()
+    {
+        double now = Time.unscaledTimeAsDouble;
+        bool waiting;
+        lock (Gate) waiting = HasUnwritten;
+        // A clock that went back (the engine was reset) checks at once.
+        if (!waiting && now >= _lastCheck && now - _lastCheck < CheckSeconds) return false;
+        _lastCheck = now;
+        return Refresh();
+    }
+
+    /// <summary>Makes the next frame's check run whatever the time (a fresh engine).</summary>
+    public static void CheckAtNextFrame() => _lastCheck = double.NegativeInfinity;
+
+    static long ReadDataVersion(sqlite3_stmt stmt)
+    {
+        raw.sqlite3_reset(stmt);
+        int rc = raw.sqlite3_step(stmt);
+        if (rc != raw.SQLITE_ROW)
+        {
+            raw.sqlite3_reset(stmt);
+            throw new SqliteException($"the data version could not be read (code {rc})", rc);
+        }
+        long v = raw.sqlite3_column_int64(stmt, 0);
+        raw.sqlite3_reset(stmt);
+        return v;
+    }
+
+    /// <summary>
+    /// Picks up writes that another process committed since the last check (the frames run it a
+    /// few times a second, see <see cref="FrameCheck"/>). Returns true when the in-memory copy was reloaded.
     /// </summary>
     public static bool Refresh()
     {
@@ -315,7 +360,7 @@ public static class StoredSettings
             if (HasUnwritten) WriteUnwrittenLocked(force: false);
             try
             {
-                long v = (long)_dataVersion.ExecuteScalar()!;
+                long v = ReadDataVersion(_dataVersion);
                 if (v == _lastDataVersion) return false;
                 var loaded = LoadAll(_conn);
                 KeepUnwritten(loaded);

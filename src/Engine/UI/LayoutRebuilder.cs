@@ -11,6 +11,8 @@ public static class LayoutRebuilder
 {
     static readonly List<RectTransform> Queue = new();
     static readonly HashSet<RectTransform> Queued = new(ReferenceEqualityComparer.Instance);
+    static readonly List<RectTransform> Pass = new();
+    static readonly Comparison<RectTransform> ByDepth = static (a, b) => Depth(a.transform).CompareTo(Depth(b.transform));
     static int _rebuilding;
 
     /// <summary>Whether a layout pass is running (its own changes do not queue further passes).</summary>
@@ -57,10 +59,13 @@ public static class LayoutRebuilder
     internal static void RunQueue()
     {
         if (Queue.Count == 0) return;
-        var batch = Queue.ToArray();
+        // A layout run may queue more (for the next pass): this pass works on a list of its own.
+        var batch = Pass;
+        batch.Clear();
+        batch.AddRange(Queue);
         Queue.Clear();
         Queued.Clear();
-        Array.Sort(batch, static (a, b) => Depth(a.transform).CompareTo(Depth(b.transform)));
+        batch.Sort(ByDepth);
         foreach (var rt in batch)
             if (!rt.IsDestroyed && rt.gameObject.activeInHierarchy) ForceRebuildLayoutImmediate(rt);
     }

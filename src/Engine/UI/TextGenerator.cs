@@ -137,6 +137,9 @@ public sealed class TextGenerator
 
     // ---- parsing ----
 
+    readonly List<Color32> _tagColors = new();
+    readonly List<float> _tagSizes = new();
+
     void Parse(string str, in TextGenerationSettings s, int size)
     {
         _chars.Clear();
@@ -144,8 +147,11 @@ public sealed class TextGenerator
         float k = s.fontSize > 0 ? size / (float)s.fontSize : 1f;
         bool baseBold = s.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
         bool baseItalic = s.fontStyle is FontStyle.Italic or FontStyle.BoldAndItalic;
-        var colors = new List<Color32>();
-        var sizes = new List<float>();
+        // The tag stacks are the generator's own, kept from one text to the next.
+        var colors = _tagColors;
+        var sizes = _tagSizes;
+        colors.Clear();
+        sizes.Clear();
         int bold = 0, italic = 0;
         int i = 0;
         while (i < str.Length)

@@ -12,6 +12,8 @@ internal static class UICanvasUpdate
 {
     static readonly List<Graphic> Dirty = new();
     static readonly List<Graphic> Fading = new();
+    static readonly List<Graphic> Round = new();
+    static readonly List<Graphic> FadeStep = new();
     static bool _running;
 
     /// <summary>Bumped by anything that changes what the canvases draw or how they take the pointer.</summary>
@@ -49,7 +51,9 @@ internal static class UICanvasUpdate
     static void AdvanceFades()
     {
         if (Fading.Count == 0) return;
-        foreach (var g in Fading.ToArray())
+        FadeStep.Clear();
+        FadeStep.AddRange(Fading);
+        foreach (var g in FadeStep)
         {
             var f = g.Fade;
             if (f is null || g.IsDestroyed) { Fading.Remove(g); if (g is not null) g.Fade = null; continue; }
@@ -72,7 +76,10 @@ internal static class UICanvasUpdate
             // A rebuild can dirty others (a font atlas that grew re-lays every text on it): a few rounds.
             for (int round = 0; round < 4 && Dirty.Count > 0; round++)
             {
-                var batch = Dirty.ToArray();
+                // The round's graphics go to a list of their own: a rebuild may dirty others for the next round.
+                var batch = Round;
+                batch.Clear();
+                batch.AddRange(Dirty);
                 Dirty.Clear();
                 foreach (var g in batch)
                 {

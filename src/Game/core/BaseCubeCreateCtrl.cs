@@ -357,31 +357,13 @@ public class BaseCubeCreateCtrl : Behaviour
     /// <summary>A routine that makes sure at least one block at rest can fly, then optionally reverses head-on pairs.</summary>
     public IEnumerator CheckDir(bool ShowTip, bool removeRelative)
     {
-        bool dead = true;
-        if (CanRecoverIndex >= 0 && CanRecoverIndex < cubeItemCtrls.Count)
+        WaitForSeconds? wait = null;
+        while (!HasFreeBlock())
         {
-            var c = cubeItemCtrls[CanRecoverIndex];
-            if (c != null && !c.IsDeadCube && c.CheckDir() == 1) dead = false;
-        }
-        var wait = new WaitForSeconds(0.5f);
-        while (dead)
-        {
-            if (cubeItemCtrls.Count == 0) { dead = false; break; }
-            bool anyBlocked = false;
-            for (int x = 0; x < cubeItemCtrls.Count; x++)
-            {
-                var c = cubeItemCtrls[x];
-                if (c == null) continue;
-                int r = c.CheckDir();
-                if (r == 1) { CanRecoverIndex = x; dead = false; break; }
-                if (r == 0) anyBlocked = true;
-            }
-            if (!dead) break;
-            if (!anyBlocked) { dead = false; break; }
             if (ShowTip) BaseModelCtrl.Instance?.gameTipCtrl?.ShowResetDirTip();
             foreach (var c in cubeItemCtrls)
                 if (c != null) c.ReSetDir();
-            yield return wait;
+            yield return wait ??= new WaitForSeconds(0.5f);
         }
 
         if (removeRelative)
@@ -424,7 +406,33 @@ public class BaseCubeCreateCtrl : Behaviour
             ctrl.gameState = GameState.Resume;
         }
 
-        if (CubeItemCtrl.TryFlyCount == 0 && isActiveAndEnabled) StartCoroutine(CheckDir(true, false));
+        // With nothing in flight the board must still have a free block; most times one is found at
+        // once, and only a board with none left needs the routine that rolls new directions.
+        if (CubeItemCtrl.TryFlyCount == 0 && isActiveAndEnabled && !HasFreeBlock()) StartCoroutine(CheckDir(true, false));
+    }
+
+    /// <summary>
+    /// The direction check's walk without waiting: true when a block at rest can fly (it becomes
+    /// <see cref="CanRecoverIndex"/>) or none is blocked; false when every block at rest is blocked.
+    /// </summary>
+    bool HasFreeBlock()
+    {
+        if (CanRecoverIndex >= 0 && CanRecoverIndex < cubeItemCtrls.Count)
+        {
+            var c = cubeItemCtrls[CanRecoverIndex];
+            if (c != null && !c.IsDeadCube && c.CheckDir() == 1) return true;
+        }
+        if (cubeItemCtrls.Count == 0) return true;
+        bool anyBlocked = false;
+        for (int x = 0; x < cubeItemCtrls.Count; x++)
+        {
+            var c = cubeItemCtrls[x];
+            if (c == null) continue;
+            int r = c.CheckDir();
+            if (r == 1) { CanRecoverIndex = x; return true; }
+            if (r == 0) anyBlocked = true;
+        }
+        return !anyBlocked;
     }
 
     /// <summary>True when no block of the board is at rest.</summary>

@@ -148,16 +148,33 @@ public class CubeItemCtrl : Behaviour
         return true;
     }
 
+    // The scene's trails, lent to flying blocks and taken back when they stop: a tap makes no new objects.
+    static ObjectPool? _trailPool;
+
+    ObjectPool? TrailPool()
+    {
+        if (_trailPool != null) return _trailPool;
+        if (Trail == null) Trail = Templates.Load(TrailPath);
+        if (Trail == null) return null;
+        _trailPool = new GameObject("TrailPool").AddComponent<ObjectPool>();
+        _trailPool.prefab = Trail;
+        return _trailPool;
+    }
+
     void AttachTrail()
     {
         if (curTrail != null) return;
-        if (Trail == null) Trail = Templates.Load(TrailPath);
-        if (Trail != null) curTrail = EngineObject.Instantiate(Trail, transform);
+        var pool = TrailPool();
+        if (pool != null) curTrail = pool.GetObject(transform);
     }
 
     void DropTrail()
     {
-        if (curTrail != null) EngineObject.Destroy(curTrail);
+        if (curTrail != null)
+        {
+            if (curTrail.GetComponent<PooledObject>() is { } pooled && pooled != null) pooled.Return();
+            else EngineObject.Destroy(curTrail);
+        }
         curTrail = null;
     }
 
@@ -255,6 +272,7 @@ public class CubeItemCtrl : Behaviour
         if (d >= GoneDistance)
         {
             cubeState = CubeState.Static;
+            DropTrail();
             EngineObject.Destroy(ParentTrans.gameObject);
             return;
         }

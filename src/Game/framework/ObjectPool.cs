@@ -36,11 +36,36 @@ public class ObjectPool : Behaviour
     /// <summary>An active object: a waiting one, else a new one.</summary>
     public GameObject GetObject()
     {
-        GameObject? go = null;
-        while (instances.Count > 0 && go == null) go = instances.Pop(); // one destroyed meanwhile is skipped
-        go ??= CreateObject();
+        var go = Take();
         go.SetActive(true);
         return go;
+    }
+
+    /// <summary>
+    /// An object placed under <paramref name="parent"/> at its origin (local position, rotation and
+    /// scale reset) before it becomes active, so it starts life where it is used.
+    /// </summary>
+    public GameObject GetObject(Transform parent)
+    {
+        var go = Take();
+        var t = go.transform;
+        t.SetParent(parent, false);
+        t.localPosition = System.Numerics.Vector3.Zero;
+        t.localRotation = System.Numerics.Quaternion.Identity;
+        t.localScale = System.Numerics.Vector3.One;
+        go.SetActive(true);
+        return go;
+    }
+
+    /// <summary>A waiting object (one destroyed meanwhile is skipped), else a new one; still inactive.</summary>
+    GameObject Take()
+    {
+        while (instances.Count > 0)
+        {
+            var waiting = instances.Pop();
+            if (waiting != null) return waiting;
+        }
+        return CreateObject();
     }
 
     /// <summary>Takes an object back: inactive, and waiting for the next <see cref="GetObject"/>.</summary>
@@ -48,6 +73,8 @@ public class ObjectPool : Behaviour
     {
         if (obj == null || instances.Contains(obj)) return;
         obj.SetActive(false);
+        // Back under the pool, so it outlives whatever it was lent to.
+        if (obj.transform.parent != transform) obj.transform.SetParent(transform, false);
         instances.Push(obj);
     }
 }

@@ -16,7 +16,9 @@ public class SoundFx : Behaviour
     public const string TemplatePath = "Framework/SoundFx";
 
     public AudioSource? audioSource;
-    Coroutine? _return;
+    // When the player goes back to its pool (game time), or negative while it is not playing: a
+    // timer of its own rather than a routine, so a sound makes no garbage.
+    double _returnAt = -1;
 
     /// <summary>Registers the sound player template (an audio source and this).</summary>
     public static Template RegisterTemplate() => Templates.Register(TemplatePath, go =>
@@ -32,14 +34,18 @@ public class SoundFx : Behaviour
         audioSource.clip = clip;
         audioSource.loop = loop;
         audioSource.Play();
-        if (_return != null) StopCoroutine(_return);
-        _return = Invoke(DisableSoundFx, clip.length + Tail);
+        _returnAt = Time.timeAsDouble + clip.length + Tail;
+    }
+
+    protected override void Update()
+    {
+        if (_returnAt >= 0 && Time.timeAsDouble >= _returnAt) DisableSoundFx();
     }
 
     /// <summary>Stops the clip and hands the player back to its pool.</summary>
     public void DisableSoundFx()
     {
-        _return = null;
+        _returnAt = -1;
         audioSource?.Stop();
         var pooled = GetComponent<PooledObject>();
         if (pooled != null) pooled.Return();

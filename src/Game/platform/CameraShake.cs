@@ -34,11 +34,13 @@ public class CameraShake : Behaviour
         return shake;
     }
 
+    static readonly WaitForEndOfFrame EndOfFrame = new();
+
     IEnumerator Run()
     {
         while (Remaining > 0)
         {
-            yield return new WaitForEndOfFrame();
+            yield return EndOfFrame;
             TakeOff();
             Remaining -= Time.unscaledDeltaTime;
             if (Remaining <= 0) break;

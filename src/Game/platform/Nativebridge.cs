@@ -58,7 +58,10 @@ public class Nativebridge : MiniGameBase
         if (HaveAD_GP) CallActivity("showTips", msg);
     }
 
-    public override void Vibrate(bool isLong) => CallActivity("Vibrate", isLong);
+    // The two argument lists of a vibration, made once (a bounce must not box its flag).
+    static readonly object?[] ShortVibration = { false }, LongVibration = { true };
+
+    public override void Vibrate(bool isLong) => CallActivity("Vibrate", isLong ? LongVibration : ShortVibration);
 
     public override void ReportEvent(string eventName, string location, string type)
     {

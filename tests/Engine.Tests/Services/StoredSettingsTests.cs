@@ -233,7 +233,19 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Another_process_write_is_seen_from_the_next_frame_and_own_writes_at_once()
+    public void Looking_for_other_processes_writes_allocates_nothing_when_there_are_none()
+    {
+        using var host = new HeadlessHost();
+        StoredSettings.Open(_dir.Path);
+        StoredSettings.SetInt("coins", 10);
+        Assert.False(StoredSettings.Refresh());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Assert.False(StoredSettings.Refresh());
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Another_process_write_is_seen_within_a_quarter_second_of_frames_and_own_writes_at_once()
     {
         using var host = new HeadlessHost();
         StoredSettings.Open(_dir.Path);
@@ -245,7 +257,10 @@ public sealed class StoredSettingsTests : IDisposable
             Assert.Equal(0, child.WaitForExit());
 
         Assert.Equal(10, StoredSettings.GetInt("coins")); // this frame's copy
+        // The frames look a few times a second, not at every frame.
         host.Step();
+        Assert.Equal(10, StoredSettings.GetInt("coins"));
+        host.StepSeconds(StoredSettings.CheckSeconds);
         Assert.Equal(99, StoredSettings.GetInt("coins"));
         Assert.Equal(1, StoredSettings.GetInt("mine"));
         StoredSettings.SetInt("coins", 100);

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using System.Numerics;
 using Engine.Core;
 using Game.Core;
@@ -219,10 +220,19 @@ public class BlockFlightTests
         Assert.NotNull(trail);
         b.Host.StepUntil(() => cube.cubeState == CubeState.FlyBack, 300);
         b.Host.Step();
-        Assert.True(trail == null, "the trail of a stopped block is destroyed");
+        // The trail of a stopped block is taken back by the scene's trail pool: off, and no longer on the block.
+        Assert.Null(cube.curTrail);
+        Assert.True(trail != null && !trail.activeSelf, "the trail of a stopped block is put away");
+        Assert.False(trail!.transform.IsChildOf(cube.transform));
         cube.IsDeadCube = false;
         b.Host.StepUntil(() => cube.cubeState == CubeState.Stable && free.cubeState == CubeState.Fly, 600);
         Assert.True(cube.IsDeadCube);
         Assert.True(free.IsDeadCube);
+        // The next tap lends the same trail again, at the block, with no points of its last flight.
+        cube.OnCubeClick();
+        Assert.Same(trail, cube.curTrail);
+        Assert.True(trail.activeInHierarchy);
+        Assert.Equal(cube.transform.position, trail.transform.position);
+        Assert.Equal(1, trail.GetComponent<TrailRenderer>()!.positionCount);
     }
 }
