@@ -51,6 +51,8 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     /// <summary>--version: print the game's version and exit 0.</summary>
     public bool Version { get; private set; }
+    /// <summary>A panel of the menu to open once the menu has settled, by its name.</summary>
+    public string? MenuPanel { get; private set; }
     public List<string> Errors { get; } = new();
 
     /// <summary>Options that take no value.</summary>
@@ -99,6 +101,7 @@ public sealed class CommandLine
                                reveal) or scroll (the skin grid scrolled up and down without end)
           --panel NAME         open a panel of the mode scene once play starts: win, lose, revive,
                                skin (DigScene), rank (NormalScene), tool0-tool2, time, steps, idle, exit, settings, tip, drawskin
+          --menu-panel NAME    open a panel of the menu by its name (MyRecoderPnlCtrl, ChallengePnlCtrl, ...)
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -211,6 +214,11 @@ public sealed class CommandLine
                     cl.Panel = Next();
                     if (cl.Panel is null || !App.Demo.PanelOpener.Names.Contains(cl.Panel))
                         cl.Errors.Add("--panel needs one of " + string.Join(", ", App.Demo.PanelOpener.Names));
+                    break;
+                case "--menu-panel":
+                    var wanted = Next();
+                    cl.MenuPanel = App.Demo.MenuPanelDemo.Names.FirstOrDefault(n => string.Equals(n, wanted, StringComparison.OrdinalIgnoreCase));
+                    if (cl.MenuPanel is null) cl.Errors.Add("--menu-panel needs one of " + string.Join(", ", App.Demo.MenuPanelDemo.Names));
                     break;
                 default:
                     cl.Errors.Add($"unknown option {a}");

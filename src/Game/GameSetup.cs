@@ -30,6 +30,7 @@ public static class GameSetup
         Game.Frontend.MenuPanels.Register(Game.Frontend.MenuPanels.ArrowLevelUp, c => ArrowLevelUpPanel.Add(c.TopCanvas.gameObject));
         Game.Frontend.MenuPanels.Register(Game.Frontend.MenuPanels.Skin, c => SkinPanel.Add(c.TopCanvas));
         Game.Frontend.MenuPanels.Register(Game.Frontend.MenuPanels.Setting, c => SettingPanel.Add(c.TopCanvas, inPlay: false));
+        Game.Frontend.MenuPanels.Register(Game.Frontend.MenuPanels.MyRecoder, c => MyRecoderPanel.Add(c));
     }
 
     /// <summary>The game's physics layers by name: "Obs" and "UICube".</summary>

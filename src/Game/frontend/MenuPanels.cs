@@ -26,6 +26,8 @@ public static class MenuPanels
     public const string ArrowLevelUp = "ArrowLevelUpCtrl";
     public const string Achieve = "AchievePnlCtrl";
     public const string FreeRewards = "FreeRewardsPnlCtrl";
+    /// <summary>The province chooser, opened from the records panel (and the rankings).</summary>
+    public const string ChooseTeam = "ChooseTeamPnlCtrl";
 
     /// <summary>Each panel of the menu and the text key of its title.</summary>
     public static readonly IReadOnlyList<(string name, string titleKey)> All = new[]
@@ -33,7 +35,7 @@ public static class MenuPanels
         (Setting, "SettingTitle"), (Rank, "RankTitle"), (Skin, "SkinTitle"), (Fuli, "FuliTitle"),
         (Challenge, "ChallengeTitle"), (Gift, "ServerGiftTitle"), (NewHandGift, "GiftTitle"),
         (MyRecoder, "RecordTitle"), (InviteFriend, "InviteTitle"), (ArrowLevelUp, "ArrowLevelUpTitle"),
-        (Achieve, "AchieveTitle"), (FreeRewards, "FreeRewardsTitle"),
+        (Achieve, "AchieveTitle"), (FreeRewards, "FreeRewardsTitle"), (ChooseTeam, "ChooseProvinceTitle"),
     };
 
     /// <summary>What a panel's builder gets: the TopCanvas to build under and the menu it serves.</summary>

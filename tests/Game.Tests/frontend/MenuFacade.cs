@@ -14,6 +14,10 @@ public sealed class MenuFacade : MiniGameBase
     public readonly List<(string title, string id)> Shares = new();
     public readonly List<(string key, int score)> CloudScores = new();
     public int VideosAsked;
+    /// <summary>The user-info buttons the game asked the host to lay over the screen (x, y, width, height).</summary>
+    public readonly List<(int x, int y, int width, int height)> UserInfoButtons = new();
+    /// <summary>The last show (true) or hide (false) of the host's user-info button.</summary>
+    public bool? UserInfoButtonShown;
     /// <summary>Whether the next shares succeed.</summary>
     public bool ShareSucceeds = true;
 
@@ -26,6 +30,10 @@ public sealed class MenuFacade : MiniGameBase
     }
 
     public override void ShowTips(string msg) => Tips.Add(msg);
+
+    public override void CreateGetUserinfoButton(int x, int y, int width, int height) => UserInfoButtons.Add((x, y, width, height));
+
+    public override void ShowUserinfoButton(bool isShow) => UserInfoButtonShown = isShow;
 
     public override void SetUserCloudStorage(string Key, int score) => CloudScores.Add((Key, score));
 
