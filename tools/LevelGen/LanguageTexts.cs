@@ -178,6 +178,7 @@ public static class LanguageTexts
         ("FailCountLabel", "失败次数", "Losses", "失敗次數"),
         ("MaxComboRecordLabel", "最高连击", "Best combo", "最高連擊"),
         ("ClearedBlocksLabel", "消除方块", "Blocks cleared", "消除方塊"),
+        ("PositioningLabel", "定位", "Locate", "定位"),
         ("SettingTitle", "设置", "Settings", "設定"),
         ("MusicLabel", "音乐", "Music", "音樂"),
         ("SoundLabel", "音效", "Sound", "音效"),

@@ -35,7 +35,7 @@ public static class MenuPanels
         (Setting, "SettingTitle"), (Rank, "RankTitle"), (Skin, "SkinTitle"), (Fuli, "FuliTitle"),
         (Challenge, "ChallengeTitle"), (Gift, "ServerGiftTitle"), (NewHandGift, "GiftTitle"),
         (MyRecoder, "RecordTitle"), (InviteFriend, "InviteTitle"), (ArrowLevelUp, "ArrowLevelUpTitle"),
-        (Achieve, "AchieveTitle"), (FreeRewards, "FreeRewardsTitle"), (ChooseTeam, "ChooseProvinceTitle"),
+        (Achieve, "AchieveTitle"), (FreeRewards, "FreeRewardsTitle"), (ChooseTeam, "MyProvinceLabel"),
     };
 
     /// <summary>What a panel's builder gets: the TopCanvas to build under and the menu it serves.</summary>

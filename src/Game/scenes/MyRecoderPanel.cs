@@ -53,7 +53,7 @@ public static class MyRecoderPanel
         panel.PositioningBtn = positioning.GetComponent<Image>();
         panel.positioningSprites = new[] { UiKit.Picture(UiStyle.ButtonPicture(ButtonKind.Disabled)), UiKit.Picture(UiStyle.ButtonPicture(ButtonKind.Reward)) };
         panel.PositioningMark = UiKit.Image("PositioningMark", positioning, UiKit.Centre, Vector2.Zero, new Vector2(48, 48), "UI/Icon_Check").gameObject;
-        UiKit.Button("ChangeTeamButton", card, ButtonKind.Secondary, "ChooseProvinceTitle", UiKit.Bottom, new Vector2(0, 120), 420, panel.OnChangeTeamClick);
+        UiKit.Button("ChangeTeamButton", card, ButtonKind.Secondary, "ChooseProvinceTitle", UiKit.Bottom, new Vector2(0, 120), 480, panel.OnChangeTeamClick);
         panel.ChooseTeamPnl = MenuPanels.Build(MenuPanels.ChooseTeam, context);
         return panel;
     }
