@@ -10,6 +10,8 @@ public class MenuInputWindowTests
     const int PlayX = 200, PlayY = 300, SettingX = 72, SettingY = 54;
     // The settings panel's music switch (row one of the card, at its right).
     const int MusicX = 385, MusicY = 382;
+    // The Challenge button (second of the mode column), and the challenge picker's first level place.
+    const int ChallengeX = 270, ChallengeY = 393, LevelX = 135, LevelY = 328;
 
     static RunningApp Menu(string dir, string shot, bool played)
     {
@@ -97,5 +99,35 @@ public class MenuInputWindowTests
         StoredSettings.Open(dir);
         try { Assert.Equal(0, StoredSettings.GetInt("music_enabled", 1)); }
         finally { StoredSettings.Close(); }
+    }
+
+    [WindowInputFact]
+    public void A_swipe_in_the_challenge_picker_turns_the_page_and_a_tap_on_an_open_level_plays_it()
+    {
+        var dir = AppRun.TempDir("menu-picker");
+        StoredSettings.Open(dir);
+        try
+        {
+            StoredSettings.SetInt("FristPlayGame", 1);
+            StoredSettings.SetInt("ChallengeRecoder6", 50); // the sixth level won opens the seventh, first of page 2
+            StoredSettings.SetInt("ChallengeLevel6", -1);
+        }
+        finally { StoredSettings.Close(); }
+        using var app = RunningApp.Launch($"--scene MainScene --frames 900 --server \"\" --data-dir \"{dir}\"");
+        var window = XDoTool.WaitForWindow(app, "Block Puzzle");
+        XDoTool.Move(window, 0, 0);
+        WaitForMenu(app);
+        TapUntil(app, window, ChallengeX, ChallengeY, () => app.OutputSoFar.Contains("ChallengeSelect_Show"));
+        Thread.Sleep(800); // the card's entrance
+        XDoTool.Drag(window, 400, 420, 160, 420);
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (!app.OutputSoFar.Contains("OnTouchUp") && DateTime.UtcNow < until) Thread.Sleep(50);
+        Thread.Sleep(800); // the strip's glide to page 2
+        TapUntil(app, window, LevelX, LevelY, () => app.OutputSoFar.Contains("Scene loaded: ChallengeScene"));
+        var run = app.WaitForExit();
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("OnTouchDown", run.Output);
+        Assert.Contains("-----ReportEvent-----normal--MainMenu_StartDaily_6--0", run.Output);
+        Assert.Contains("Scene loaded: ChallengeScene", run.Output);
     }
 }

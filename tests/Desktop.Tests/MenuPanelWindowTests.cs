@@ -65,4 +65,68 @@ public class MenuPanelWindowTests
             else Assert.True(white > 8 && yellow == 0, $"the row at {y0} shows no white N/A ({yellow} yellow, {white} white)");
         }
     }
+
+    /// <summary>The lock's gold.</summary>
+    static bool Gold((int r, int g, int b) p) => p.r > 200 && p.g is > 140 and < 220 && p.b < 90;
+    /// <summary>A level picture in full light (an open level).</summary>
+    static bool Bright((int r, int g, int b) p) => p.r + p.g + p.b > 420;
+    /// <summary>A level picture under the lock's veil.</summary>
+    static bool Veiled((int r, int g, int b) p) => p.r + p.g + p.b < 330;
+
+    // Window fractions of the picker's six places: three columns, two rows of level pictures.
+    static readonly double[] Columns = { 0.25, 0.5, 0.75 };
+    static readonly double[] Rows = { 0.342, 0.545 };
+
+    /// <summary>How a level's picture looks: bright (open), or veiled with a gold lock (locked).</summary>
+    static (int bright, int gold, int dark) Place(ImageResult img, int index)
+    {
+        double x = Columns[index % 3], y = Rows[index / 3];
+        return (Count(img, Bright, x - 0.09, x + 0.09, y - 0.05, y + 0.05),
+            Count(img, Gold, x - 0.06, x + 0.06, y - 0.035, y + 0.035),
+            Count(img, Veiled, x - 0.09, x + 0.09, y - 0.05, y + 0.05));
+    }
+
+    static Dictionary<string, int> Won(int levels)
+    {
+        var record = new Dictionary<string, int> { ["FristPlayGame"] = 1 };
+        for (int level = 0; level < levels; level++)
+        {
+            record["ChallengeRecoder" + (level + 1)] = 40 + level;
+            record["ChallengeLevel" + (level + 1)] = -1;
+        }
+        return record;
+    }
+
+    [WindowFact]
+    public void The_challenge_pickers_first_page_shows_the_won_the_open_and_the_locked_levels()
+    {
+        var record = Won(1);
+        record["ChallengeLevel3"] = 2; // two counted attempts at the third level
+        var img = Shot("picker-first", "--menu-panel ChallengePnlCtrl --lang en", record);
+        Assert.True(Count(img, Cream, 0.1, 0.9, 0.1, 0.9) > 9000, "no cream card");
+        for (int i = 0; i < 6; i++)
+        {
+            var (bright, gold, dark) = Place(img, i);
+            if (i < 2) Assert.True(bright > 1500 && gold < 30, $"level {i + 1} is not shown open ({bright} bright, {gold} gold)");
+            else Assert.True(dark > 1500 && bright < dark / 3, $"level {i + 1} is not shown locked ({bright} bright, {dark} dark)");
+            // The third level's lock is two thirds gold after two counted attempts, the others' all shade.
+            if (i == 2) Assert.True(gold > 60, $"the third level's lock shows no progress ({gold} gold)");
+            if (i > 2) Assert.True(gold < 30, $"level {i + 1}'s lock shows progress it has not made ({gold} gold)");
+        }
+    }
+
+    [WindowFact]
+    public void The_challenge_pickers_last_page_holds_the_last_three_levels()
+    {
+        // Every level but the last two won: the picker opens on the last page, its three levels won, open and locked.
+        var img = Shot("picker-last", "--menu-panel ChallengePnlCtrl --lang zh-Hans", Won(79));
+        var (bright0, gold0, _) = Place(img, 0);
+        var (bright1, gold1, _) = Place(img, 1);
+        var (bright2, gold2, dark2) = Place(img, 2);
+        Assert.True(bright0 > 1500 && gold0 < 30, $"level 79 is not open ({bright0}, {gold0})");
+        Assert.True(bright1 > 1500 && gold1 < 30, $"level 80 is not open ({bright1}, {gold1})");
+        Assert.True(dark2 > 1500 && bright2 < dark2 / 3 && gold2 < 30, $"level 81 is not locked ({bright2}, {gold2}, {dark2})");
+        // The second row is empty: cream where the pictures would be.
+        Assert.True(Count(img, Cream, 0.17, 0.83, 0.5, 0.6) > 5000, "the last page's second row is not empty");
+    }
 }

@@ -45,6 +45,26 @@ public static class XDoTool
         Check(Run("mouseup 1"));
     }
 
+    /// <summary>
+    /// A drag with the left button from (<paramref name="x0"/>, <paramref name="y0"/>) to
+    /// (<paramref name="x1"/>, <paramref name="y1"/>) pixels from the window's top left, in
+    /// <paramref name="steps"/> moves a frame or two apart.
+    /// </summary>
+    public static void Drag(string window, int x0, int y0, int x1, int y1, int steps = 8)
+    {
+        Check(Run($"mousemove --window {window} {x0} {y0}"));
+        Thread.Sleep(150);
+        Check(Run("mousedown 1"));
+        Thread.Sleep(100);
+        for (int i = 1; i <= steps; i++)
+        {
+            Check(Run($"mousemove --window {window} {x0 + (x1 - x0) * i / steps} {y0 + (y1 - y0) * i / steps}"));
+            Thread.Sleep(30);
+        }
+        Thread.Sleep(100);
+        Check(Run("mouseup 1"));
+    }
+
     static void Check((int code, string output) r)
     {
         if (r.code != 0) throw new InvalidOperationException("xdotool failed: " + r.output);

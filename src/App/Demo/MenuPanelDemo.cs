@@ -6,7 +6,8 @@ namespace App.Demo;
 
 /// <summary>
 /// --menu-panel NAME: once the menu has settled, opens one of its panels by the panel's name
-/// (MyRecoderPnlCtrl, SettingPnlCtrl, …: <see cref="MenuPanels.All"/>), to look at it.
+/// (ChallengePnlCtrl, MyRecoderPnlCtrl, …: <see cref="MenuPanels.All"/>), to look at it. With
+/// --level N the challenge picker opens on the page that holds the N-th challenge.
 /// </summary>
 public sealed class MenuPanelDemo : Behaviour
 {
@@ -36,6 +37,8 @@ public sealed class MenuPanelDemo : Behaviour
             Log.Write($"Menu panel demo: the menu has no panel {Panel}");
             return;
         }
+        if (Panel == MenuPanels.Challenge && Game.Modes.ModeLaunch.Level is int level && level >= 0)
+            ChallengePnlCtrl.LastViewPage = level / ChallengePnlCtrl.PageSize;
         Log.Write($"Menu panel demo: {Panel}");
         panel.OnShow(null, null);
     }

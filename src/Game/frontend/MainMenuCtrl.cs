@@ -101,6 +101,7 @@ public class MainMenuCtrl : Behaviour
         ArrowLevel = -1;
         MenuEnterCount = -1;
         RequestInviteOpenId = false;
+        ChallengePnlCtrl.ResetRunStatics();
     }
 
     static MiniGameBase Host => MiniGameBase.Instance;

@@ -100,14 +100,32 @@ public sealed class MainMenuTests : IDisposable
         Assert.True(menu.challengePnlCtrl!.isShow);
         Assert.False(menu.FristPlayGamePnl.activeInHierarchy);
         _host.StepSeconds(0.5);
-        if (!MenuPanels.IsRegistered(MenuPanels.Challenge))
+        var picker = Assert.IsType<ChallengePnlCtrl>(menu.challengePnlCtrl);
+        Tap(picker.challengeLevelItemCtrls[0]);
+        _host.StepSeconds(0.5);
+        Assert.True(AskedFor(MainMenuCtrl.ChallengeScene));
+        Assert.Equal(0, BaseModelCtrl.ChallengeLevel);
+        Assert.Equal(1, PlayerDataManage.FristPlayGame);
+        Assert.Equal(1, Count("normal MainMenu_StartDaily_0 0"));
+    }
+
+    [Fact]
+    public void Without_its_screen_the_challenge_pickers_first_form_plays_the_next_Challenge_level()
+    {
+        var before = MenuPanels.Register(MenuPanels.Challenge, null);
+        try
         {
+            var menu = OpenMenu();
+            Tap(menu.FristPlayGamePnl!.transform);
+            Assert.IsType<MenuPanels.FirstFormPnl>(menu.challengePnlCtrl);
+            _host.StepSeconds(0.5);
             Tap(Named("PlayNextButton"));
             Assert.True(AskedFor(MainMenuCtrl.ChallengeScene));
             Assert.Equal(0, BaseModelCtrl.ChallengeLevel);
             Assert.Equal(1, PlayerDataManage.FristPlayGame);
             Assert.Equal(1, Count("normal MainMenu_StartDaily_0 0"));
         }
+        finally { MenuPanels.Register(MenuPanels.Challenge, before); }
     }
 
     /// <summary>One click of a day: the mode, the video's end (null: no video is asked for), whether the mode scene is asked for, and the day's count after it.</summary>
