@@ -8,6 +8,7 @@ using Game.Framework;
 using Game.Modes;
 using Game.Net;
 using Game.Platform;
+using Game.Widgets;
 
 namespace Game.Frontend;
 
@@ -25,7 +26,7 @@ public class MyRecoderPnlCtrl : PopPnlBase
 
     const string Yellow = "<color=#FFFC01><size=32>", Then = "</size></color> <color=#FFFFFF><size=20>", End = "</size></color> ";
 
-    public Image? MyUserIcon;
+    public CircleImage? MyUserIcon;
     public RectTransform? MyUserIconRect;
     public CanvasScaler? scaler;
     public Text? MyUserName, WinCountText, RecoverCountText, DigSkinCountText, ChallengeWinCountText,

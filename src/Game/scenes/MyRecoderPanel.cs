@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.UI;
 using Game.Framework;
 using Game.Frontend;
+using Game.Widgets;
 
 namespace Game.Scenes;
 
@@ -25,8 +26,7 @@ public static class MyRecoderPanel
         UiKit.CloseButton(card, panel.OnCloseClick);
         panel.scaler = top.GetComponent<CanvasScaler>();
 
-        var icon = UiKit.Image("MyUserIcon", card, UiKit.Top, new Vector2(-150, -180), new Vector2(112, 112), "默认头像");
-        icon.preserveAspect = true;
+        var icon = RoundAvatar.Add("MyUserIcon", card, UiKit.Top, new Vector2(-150, -180), 112);
         panel.MyUserIcon = icon;
         panel.MyUserIconRect = icon.GetComponent<RectTransform>();
         panel.MyUserName = UiKit.Text("MyUserName", card, UiKit.Top, new Vector2(60, -180), new Vector2(300, 60), "", UiStyle.Body, UiStyle.TitleInk, TextAnchor.MiddleLeft);
