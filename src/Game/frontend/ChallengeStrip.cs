@@ -6,9 +6,10 @@ namespace Game.Frontend;
 /// <summary>
 /// The challenge picker's swipe area: a drag that starts on it (or on a level, which then is not
 /// chosen) moves the strip of pages sideways with the pointer and tells the picker when it begins
-/// and ends, with the pointer's horizontal movement in the last frame it moved.
+/// and ends, with the pointer's horizontal movement in the last frame it moved. A turn of the
+/// mouse wheel over it turns one page (up: back, down: on).
 /// </summary>
-public class ChallengeStrip : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ChallengeStrip : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public ChallengePnlCtrl? Picker;
     Vector2 _pressLocal;
@@ -39,6 +40,13 @@ public class ChallengeStrip : UIBehaviour, IBeginDragHandler, IDragHandler, IEnd
         if (!_dragging) return;
         _dragging = false;
         Picker?.OnTouchUp();
+    }
+
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (_dragging || Picker == null) return;
+        float turn = eventData.scrollDelta.Y != 0 ? eventData.scrollDelta.Y : -eventData.scrollDelta.X;
+        if (turn != 0) Picker.OnPageStep(turn > 0 ? -1 : 1);
     }
 
     protected override void OnDisable()

@@ -128,12 +128,12 @@ public static class ChallengePanel
     /// <summary>A small blue arrow button beside the page number.</summary>
     static void Arrow(string name, Component card, float x, float y, string glyph, Action onClick)
     {
-        var image = UiKit.Image(name, card, UiKit.Top, new Vector2(x, y), new Vector2(112, 80), UiStyle.ButtonPicture(ButtonKind.Secondary), 40, takesTaps: true);
-        var button = image.gameObject.AddComponent<Button>();
-        button.targetGraphic = image;
-        button.transition = Selectable.Transition.None;
-        button.onClick.AddListener(onClick);
-        image.gameObject.AddComponent<PressEffect>();
+        var button = UiKit.IconButton(name, card, UiStyle.ButtonPicture(ButtonKind.Secondary), UiKit.Top, new Vector2(x, y), onClick, 80);
+        var image = button.GetComponent<Image>()!;
+        image.sprite = UiKit.Picture(UiStyle.ButtonPicture(ButtonKind.Secondary), 40);
+        image.type = Image.Type.Sliced;
+        image.preserveAspect = false;
+        image.rectTransform.sizeDelta = new Vector2(112, 80);
         var label = UiKit.OnDark(UiKit.Text("Glyph", image, UiKit.Centre, new Vector2(0, 4), new Vector2(80, 60), glyph, UiStyle.Counter, UiStyle.OnDark));
         label.fontStyle = FontStyle.Bold;
     }

@@ -244,6 +244,24 @@ public sealed class ChallengePanelTests : IDisposable
     }
 
     [Fact]
+    public void The_mouse_wheel_over_the_pages_turns_them_one_at_a_time()
+    {
+        var picker = OpenPicker();
+        var view = picker.content!.transform.parent!.position;
+        _host.Input.MouseMove(view.X, view.Y);
+        _host.Step();
+        _host.Input.Scroll(-1);
+        _host.StepSeconds(0.8);
+        Settled(picker, 1);
+        _host.Input.Scroll(-1);
+        _host.StepSeconds(0.8);
+        Settled(picker, 2);
+        _host.Input.Scroll(1);
+        _host.StepSeconds(0.8);
+        Settled(picker, 1);
+    }
+
+    [Fact]
     public void The_first_opening_of_a_run_goes_to_the_first_level_without_a_time_and_later_ones_to_the_page_seen_last()
     {
         for (int i = 0; i < 14; i++) PlayerDataManage.SetChallengeWinRecoder(PlayerDataManage.ChallengeIndexs[i], 40 + i);
