@@ -41,6 +41,7 @@ public class CommandLineTableTests
         ("--limit-time 20", c => c.LimitTime, 20, "--limit-time x"),
         ("--skin-demo prize", c => c.SkinDemo, "prize", "--skin-demo hats"),
         ("--panel settings", c => c.Panel, "settings", "--panel nothing"),
+        ("--menu-panel myrecoderpnlctrl", c => c.MenuPanel, "MyRecoderPnlCtrl", "--menu-panel nothing"),
     };
 
     public static TheoryData<int> RowIndexes()
