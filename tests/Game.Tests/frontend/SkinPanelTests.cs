@@ -185,8 +185,8 @@ public sealed class SkinPanelTests : IDisposable
         PlayerDataManage.GetOnlineCoinData = 1;
         SimpleSocketCtrl.Instance.UrlHead = server.Url;
         Tap(panel.CoinUnlockButton!.transform);
-        _host.StepUntilReal(() => Log.RecentLines().Any(l => l.Contains("Upload Coin Success")), "the coin upload");
-        lock (server.Bodies) Assert.Contains(server.Bodies, b => b.Contains("1000"));
+        // Waits for this upload's body at the server: the log's recent lines can still hold an earlier test's success line.
+        _host.StepUntilReal(() => { lock (server.Bodies) return server.Bodies.Any(b => b.Contains("1000")); }, "the coin upload");
         Assert.Equal(1000, PlayerDataManage.Coin);
     }
 
