@@ -39,16 +39,23 @@ public static class Program
         Game.Platform.GameConfig.SetCommandLine(cl.OpenId, cl.InviteOpenId, cl.Province);
         StoredSettings.Open(DataPaths.persistentDataPath);
         // A clean exit (window closed, last frame run) flushes the settings before the engine goes.
-        EngineLoop.Quitting += StoredSettings.Close;
+        EngineLoop.Quitting += CloseSettings;
         try
         {
             return cl.Headless ? RunHeadless(cl) : RunWindow(cl);
         }
         finally
         {
-            EngineLoop.Quitting -= StoredSettings.Close;
+            EngineLoop.Quitting -= CloseSettings;
             StoredSettings.Close();
         }
+    }
+
+    /// <summary>The window's last move is kept before the stored settings close.</summary>
+    static void CloseSettings()
+    {
+        Game.Platform.WindowStateKeeper.FlushPending();
+        StoredSettings.Close();
     }
 
     static void RegisterScenes(CommandLine cl)
@@ -96,22 +103,7 @@ public static class Program
     /// merges the server's copy of the player record into the local one, as the loading scene
     /// does (without a server the game plays offline).
     /// </summary>
-    static void GoOnline()
-    {
-        if (Game.Net.SimpleSocketCtrl.Instance.UrlHead.Length == 0) return;
-        Game.Net.PlayerRecordSync.Connect();
-        Game.Net.OpenIdLogin.EnsureOpenId(() => Game.Net.SimpleSocketCtrl.Instance.SignUp(
-            () =>
-            {
-                Log.Write("Online: signed up at", Game.Net.SimpleSocketCtrl.Instance.UrlHead);
-                Game.Net.PlayerRecordSync.MergeAtStart(() => Log.Write("Online: the player record is merged with the server's"));
-            },
-            () =>
-            {
-                Log.Write("Online: no game server at", Game.Net.SimpleSocketCtrl.Instance.UrlHead, "- playing offline");
-                Game.Net.PlayerRecordSync.MergeAtStart(null);
-            }));
-    }
+    static void GoOnline() => Game.Net.ServerConnection.GoOnline();
 
     static int RunHeadless(CommandLine cl)
     {
@@ -158,8 +150,6 @@ public static class Program
     {
         var options = new DesktopOptions
         {
-            Width = cl.Width ?? 540,
-            Height = cl.Height ?? 960,
             Frames = cl.Frames,
             ScreenshotPath = cl.Screenshot,
             Bench = cl.Bench,
@@ -171,6 +161,7 @@ public static class Program
             BenchReady = () => BoardLauncher.Ready,
             BenchHeader = () => BenchHeader(cl),
         };
+        WindowStart.Apply(options, cl);
         AppIdentity.Apply(options);
         if (cl.Bench && cl.Frames is int n) options.BenchFrames = Math.Max(1, n);
         using var host = new DesktopHost(options);

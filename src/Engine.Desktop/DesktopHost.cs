@@ -35,6 +35,8 @@ public sealed class DesktopHost : EngineHost
     string? _requestedPicture;
     Action<bool>? _requestedDone;
     CursorShape _cursorShown;
+    WindowPlacement _windowed;
+    float _dpi = 1f;
     bool _warnedNoCamera;
     // Benchmark: the frame timing started after (-1 while warming up).
     int _benchStart = -1;
@@ -70,6 +72,7 @@ public sealed class DesktopHost : EngineHost
         }
         if (options.Icon is { } iconPixels) SetIcon(iconPixels);
         Raylib.SetWindowMinSize(180, 320);
+        PlaceWindow(options);
         // Esc is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Bench ? 0 : Math.Max(0, options.TargetFps));
@@ -84,6 +87,7 @@ public sealed class DesktopHost : EngineHost
         _stats = options.Bench ? new FrameStats(Math.Max(1, options.BenchFrames)) : null;
         Screen.Set(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         HostWindow.InstallClipboard(() => Raylib.GetClipboardText_() ?? "", text => Raylib.SetClipboardText(text));
+        HostWindow.InstallFullscreen(SetFullscreen);
         HostWindow.InstallScreenshot((path, done) =>
         {
             // One picture at a time: a second request before the frame is drawn is refused.
@@ -122,6 +126,7 @@ public sealed class DesktopHost : EngineHost
         HandleWindowKeys();
         HostWindow.isMinimized = Raylib.IsWindowMinimized();
         HostWindow.ReportFocus(Raylib.IsWindowFocused());
+        ReportPlacement();
         if (HostWindow.cursor != _cursorShown)
         {
             _cursorShown = HostWindow.cursor;
@@ -166,6 +171,75 @@ public sealed class DesktopHost : EngineHost
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
+    }
+
+    static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    static void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != IsFullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    static List<(int x, int y, int width, int height)> Monitors()
+    {
+        var list = new List<(int, int, int, int)>();
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var p = Raylib.GetMonitorPosition(m);
+            list.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// Opens the window where it was (on the monitor it was last on when that place is gone), at
+    /// the monitor's scale when the size is in points, and fullscreen when asked.
+    /// </summary>
+    void PlaceWindow(DesktopOptions o)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var monitors = Monitors();
+        if (o.X is int x && o.Y is int y)
+        {
+            if (new WindowPlacement(x, y, w, h, o.Monitor ?? 0, false).Fit(monitors) is var (px, py, _)) Raylib.SetWindowPosition(px, py);
+        }
+        else if (o.Monitor is int m && m >= 0 && m < monitors.Count)
+        {
+            var c = monitors[m];
+            Raylib.SetWindowPosition(c.x + Math.Max(0, (c.width - w) / 2), c.y + Math.Max(0, (c.height - h) / 2));
+        }
+        _dpi = Raylib.GetWindowScaleDPI().X;
+        if (o.ScaleWithDpi && _dpi > 0 && MathF.Abs(_dpi - 1f) > 0.01f)
+        {
+            var (sw, sh) = WindowPlacement.Scaled(w, h, _dpi);
+            Raylib.SetWindowSize(sw, sh);
+            Log.Write($"Desktop: the monitor's scale is {_dpi:0.##}; the window opens at {sw} × {sh}");
+        }
+        if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>
+    /// Tells the game where the window is; a window that went to a monitor of another scale keeps
+    /// its size in points (raylib's window does not follow the monitor by itself).
+    /// </summary>
+    void ReportPlacement()
+    {
+        bool full = IsFullscreen;
+        int monitor = Raylib.GetCurrentMonitor();
+        if (!full)
+        {
+            var pos = Raylib.GetWindowPosition();
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            float dpi = Raylib.GetWindowScaleDPI().X;
+            if (dpi > 0 && _dpi > 0 && MathF.Abs(dpi - _dpi) > 0.01f)
+            {
+                (w, h) = WindowPlacement.Scaled(w, h, dpi / _dpi);
+                Raylib.SetWindowSize(w, h);
+            }
+            if (dpi > 0) _dpi = dpi;
+            _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, w, h, monitor, false);
+        }
+        HostWindow.ReportPlacement(_windowed with { Monitor = monitor, Fullscreen = full });
     }
 
     protected override void Render()
@@ -320,6 +394,7 @@ public sealed class DesktopHost : EngineHost
         if (!IsReady) return;
         HostWindow.InstallClipboard(null, null);
         HostWindow.InstallScreenshot(null);
+        HostWindow.InstallFullscreen(null);
         HostWindow.isMinimized = false;
         if (ReferenceEquals(AudioMixer.Backend, _audio)) AudioMixer.Backend = null;
         _audio?.Dispose();

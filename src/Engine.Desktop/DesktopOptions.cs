@@ -33,4 +33,13 @@ public sealed class DesktopOptions
     /// reaches the same moment of the game on a fast machine and on a loaded one.</summary>
     public bool FixedStep { get; set; }
     public int? Seed { get; set; }
+    /// <summary>Where to open the window on the desktop (null: where the system puts it); kept only when enough of it shows on a monitor.</summary>
+    public int? X { get; set; }
+    public int? Y { get; set; }
+    /// <summary>The monitor to open on when the position does not fit any more (null: the system's choice).</summary>
+    public int? Monitor { get; set; }
+    /// <summary>Open fullscreen (borderless, on the window's monitor).</summary>
+    public bool Fullscreen { get; set; }
+    /// <summary>The size is in points: it is multiplied by the monitor's scale (a size the player left the window at is not).</summary>
+    public bool ScaleWithDpi { get; set; }
 }

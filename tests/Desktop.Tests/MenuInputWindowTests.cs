@@ -8,8 +8,8 @@ public class MenuInputWindowTests
 {
     // Window pixels (540 × 960, the canvas at 0.75): the Play button, and the settings button in the top left corner.
     const int PlayX = 200, PlayY = 300, SettingX = 72, SettingY = 54;
-    // The settings panel's music switch (row one of the card, at its right).
-    const int MusicX = 385, MusicY = 382;
+    // The settings panel's music switch (the first tile of the card, at its right).
+    const int MusicX = 218, MusicY = 185;
     // The Challenge button (second of the mode column), and the challenge picker's first level place.
     const int ChallengeX = 270, ChallengeY = 393, LevelX = 135, LevelY = 328;
 
@@ -94,7 +94,7 @@ public class MenuInputWindowTests
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Music 1", run.Output);
         // The switch shows its grey "off" face where the orange "on" one was.
-        var knob = Screenshot.Pixel(Screenshot.Read(shot), (MusicX - 40) / 540.0, (MusicY + 20) / 960.0);
+        var knob = Screenshot.Pixel(Screenshot.Read(shot), (MusicX - 22) / 540.0, (MusicY + 14) / 960.0);
         Assert.True(Math.Abs(knob.r - knob.g) < 30 && Math.Abs(knob.g - knob.b) < 30, $"the music switch is not grey: {knob}");
         StoredSettings.Open(dir);
         try { Assert.Equal(0, StoredSettings.GetInt("music_enabled", 1)); }

@@ -36,7 +36,7 @@ public class PanelWindowTests
         { "ChallengeScene", "idle", "en", Pieces.Reward },
         { "ChallengeScene", "exit", "zh-Hant", Pieces.Primary | Pieces.Danger },
         { "NormalScene", "settings", "en", Pieces.Primary | Pieces.Secondary | Pieces.Danger },
-        { "UnlimiteScene", "settings", "zh-Hans", Pieces.Primary | Pieces.Danger },
+        { "UnlimiteScene", "settings", "zh-Hans", Pieces.Primary | Pieces.Secondary | Pieces.Danger },
     };
 
     static bool Near((int r, int g, int b) p, (int r, int g, int b) c, int tolerance)

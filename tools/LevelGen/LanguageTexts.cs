@@ -209,7 +209,7 @@ public static class LanguageTexts
         ("KeyTurn", "旋转视角", "Turn the board", "旋轉視角"),
         ("KeyZoom", "拉近拉远", "Zoom in and out", "拉近拉遠"),
         ("KeyHome", "回到初始视角", "Back to the first view", "回到初始視角"),
-        ("KeyTap", "点击指针下的方块", "Tap the block under the pointer", "點擊指標下的方塊"),
+        ("KeyTap", "点击指针下的方块", "Tap the block you point at", "點擊指標下的方塊"),
         ("KeyBack", "返回", "Back", "返回"),
         ("KeyPause", "暂停", "Pause", "暫停"),
         ("KeyFullscreen", "全屏切换", "Fullscreen on or off", "全螢幕切換"),

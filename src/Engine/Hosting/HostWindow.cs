@@ -9,6 +9,36 @@ namespace Engine.Hosting;
 public static class HostWindow
 {
     static Action<string, Action<bool>>? _takeScreenshot;
+    static Action<bool>? _setFullscreen;
+    static WindowPlacement? _placement;
+
+    /// <summary>Where the window is (null until a host with a window says so).</summary>
+    public static WindowPlacement? placement => _placement;
+
+    /// <summary>Raised when the window moved, was resized, went to another monitor or in or out of fullscreen.</summary>
+    public static event Action<WindowPlacement>? placementChanged;
+
+    /// <summary>A host reports where its window is, once a frame; a change raises <see cref="placementChanged"/>.</summary>
+    public static void ReportPlacement(WindowPlacement now)
+    {
+        if (_placement == now) return;
+        _placement = now;
+        placementChanged?.Invoke(now);
+    }
+
+    /// <summary>
+    /// Asks for fullscreen (true) or a window (false). A host with a window switches; without one,
+    /// the state is only noted (and reported, so the game can keep it).
+    /// </summary>
+    public static void RequestFullscreen(bool fullscreen)
+    {
+        if (_setFullscreen is { } set) { set(fullscreen); return; }
+        var now = _placement ?? new WindowPlacement(0, 0, Screen.width, Screen.height, 0, false);
+        ReportPlacement(now with { Fullscreen = fullscreen });
+    }
+
+    /// <summary>Hands fullscreen requests to the host's window (null: only noted).</summary>
+    public static void InstallFullscreen(Action<bool>? set) => _setFullscreen = set;
 
     /// <summary>The pointer's shape over the window; the host shows it from the next frame.</summary>
     public static CursorShape cursor { get; set; }
@@ -36,6 +66,7 @@ public static class HostWindow
         _isFocused = true;
         isMinimized = false;
         cursor = CursorShape.Default;
+        _placement = null;
     }
 
     static Func<string>? _getClipboard;

@@ -9,7 +9,10 @@ public class ChangeImage : Behaviour
     public Sprite? CN_S, CN_T, EN;
     public Image? myImage;
 
-    protected override void Start()
+    protected override void Start() => Refresh();
+
+    /// <summary>Shows the picture of the language in use (again, after a change of language).</summary>
+    public void Refresh()
     {
         myImage ??= GetComponent<Image>();
         if (myImage == null) return;

@@ -18,4 +18,12 @@ public class ChangeLanguage : Behaviour
         myName = gameObject.name;
         LanguageManager.Instance.SetText(myText, myName);
     }
+
+    /// <summary>Shows the text again in the language in use (after a change of language).</summary>
+    public void Refresh()
+    {
+        myText ??= GetComponent<Text>();
+        if (myName.Length == 0) myName = gameObject.name;
+        LanguageManager.Instance.SetText(myText, myName);
+    }
 }

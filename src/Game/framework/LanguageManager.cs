@@ -8,10 +8,11 @@ using Engine.UI;
 namespace Game.Framework;
 
 /// <summary>
-/// The game's language and its table of translated texts. The language is chosen once, when the
-/// manager comes to life: the command line's <c>--lang</c> when given, otherwise the desktop's
-/// locale (LC_ALL, then LC_MESSAGES, then LANG): any Chinese locale shows Traditional Chinese, any
-/// other English; Simplified Chinese is only ever chosen by <c>--lang zh-Hans</c>.
+/// The game's language and its table of translated texts. The language is chosen when the
+/// manager comes to life: the command line's <c>--lang</c> when given, else the one the player
+/// chose in the settings panel, otherwise the desktop's locale (LC_ALL, then LC_MESSAGES, then
+/// LANG): any Chinese locale shows Traditional Chinese, any other English. The settings panel
+/// changes it while the game runs (<see cref="SetLanguage"/>).
 /// The texts come from the table "set", one row per text name.
 /// </summary>
 public sealed class LanguageManager : PersistentService<LanguageManager>
@@ -45,7 +46,7 @@ public sealed class LanguageManager : PersistentService<LanguageManager>
     {
         if (_ready) return;
         _ready = true;
-        Language = Choose(LaunchOptions.Language, Environment);
+        Language = Choose(LaunchOptions.Language ?? Game.Data.DesktopSettings.Language, Environment);
         Log.Write($"Language: {Languages[(int)Language]}");
         LoadTable();
     }
@@ -93,6 +94,25 @@ public sealed class LanguageManager : PersistentService<LanguageManager>
         int end = locale.IndexOfAny(new[] { '_', '-', '.', '@' });
         string lang = end < 0 ? locale : locale[..end];
         return string.Equals(lang, "zh", StringComparison.OrdinalIgnoreCase) ? LanguageType.TraditionalChinese : LanguageType.English;
+    }
+
+    /// <summary>Raised with the new language after <see cref="SetLanguage"/> has put every translated text in it.</summary>
+    public static event Action<LanguageType>? LanguageChanged;
+
+    /// <summary>
+    /// Changes the language now and keeps it for the next start: every translated text and picture
+    /// alive (shown or not) shows the new language at once.
+    /// </summary>
+    public void SetLanguage(LanguageType language)
+    {
+        EnsureReady();
+        Game.Data.DesktopSettings.Language = Languages[(int)language];
+        if (language == Language) return;
+        Language = language;
+        Log.Write($"Language: {Languages[(int)language]} (chosen in the settings)");
+        foreach (var text in GameObject.FindAll<ChangeLanguage>(includeInactive: true)) text.Refresh();
+        foreach (var image in GameObject.FindAll<ChangeImage>(includeInactive: true)) image.Refresh();
+        LanguageChanged?.Invoke(language);
     }
 
     // ---- the text table ----

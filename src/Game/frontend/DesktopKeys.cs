@@ -25,12 +25,22 @@ public sealed class DesktopKeys : PersistentService<DesktopKeys>
     /// <summary>Where the last F12 picture was asked to go.</summary>
     public string? LastScreenshot { get; private set; }
 
+    bool _typed;
+
     protected override void Update()
     {
+        // Keys typed into a text field (and the Esc or Enter that ends the typing) are the field's.
+        bool typing = Typing() || _typed;
+        _typed = Typing();
+        if (typing) return;
         if (Input.GetKeyDown(KeyCode.Escape)) Back();
         if (Input.GetKeyDown(KeyCode.P)) Pause();
         if (Input.GetKeyDown(KeyCode.F12)) Screenshot();
     }
+
+    /// <summary>Whether a text field has the keyboard.</summary>
+    public static bool Typing()
+        => EventSystem.current.currentSelectedGameObject is { } selected && selected.GetComponent<InputField>() is { isFocused: true };
 
     /// <summary>The pop-up panel in front: the one a tap in the middle of the screen reaches (its backdrop takes every tap).</summary>
     public static PopPnlBase? PanelInFront()

@@ -472,20 +472,11 @@ public class MainMenuCtrl : Behaviour
     {
         int p = PlayerDataManage.WinCount >= 1 && PlayerDataManage.MinRecord <= 1500 ? PassShareTitle.Length : 0;
         int n = NoPassShareTitle.Length + p;
-        int a = GameRandom.Range(0, n);
-        int pass = 2;
-        while (UsedIndex.Contains(a))
-        {
-            if (pass >= n) UsedIndex.Clear();
-            pass++;
-            a = (a + 1) % n;
-        }
-        UsedIndex.Add(a);
+        int a = ShareDraw.Next(UsedIndex, n);
         if (a < p)
         {
             string record = PlayerDataManage.GetStringRecode(PlayerDataManage.MinRecord);
-            var pieces = PassShareTitle[a].Split('-').Select(piece => piece == "Time" ? record : piece);
-            return (string.Concat(pieces), "1_0_" + (a + 1).ToString(CultureInfo.InvariantCulture));
+            return (ShareDraw.WithTime(PassShareTitle[a], record), "1_0_" + (a + 1).ToString(CultureInfo.InvariantCulture));
         }
         return (NoPassShareTitle[a - p], "1_1_" + (a - p + 1).ToString(CultureInfo.InvariantCulture));
     }

@@ -25,8 +25,8 @@ public class SimpleSocketCtrl : PersistentService<SimpleSocketCtrl>
 
     public List<ProvinceResultRankBase> ProvinceRankData = new();
     public List<AllProvinceResultRankBase> provinceNumData = new();
-    /// <summary>The game server's base address: the settings file's GameServerUrl; "" plays offline.</summary>
-    public string UrlHead = GameConfig.Current.GameServerUrl;
+    /// <summary>The game server's base address: the one the player chose in the settings, else the settings file's GameServerUrl; "" plays offline.</summary>
+    public string UrlHead = DesktopSettings.GameServerUrl ?? GameConfig.Current.GameServerUrl;
     public Sprite? UserSprite;
     public List<InviteDataItem>? inviteDataList;
     public GetGiftRequestDataBase? goodsList;

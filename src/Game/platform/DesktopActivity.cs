@@ -15,6 +15,9 @@ namespace Game.Platform;
 /// </summary>
 public class DesktopActivity : PersistentService<DesktopActivity>, IHostActivity
 {
+    /// <summary>How long a rewarded video plays: the length the player chose in the settings, else the settings file's.</summary>
+    public static float VideoSeconds => Game.Data.DesktopSettings.RewardedVideoSeconds ?? GameConfig.Current.RewardedVideoSeconds;
+
     /// <summary>The object the answers are sent to.</summary>
     public const string FacadeObject = "MiniGameBase";
 
@@ -94,7 +97,7 @@ public class DesktopActivity : PersistentService<DesktopActivity>, IHostActivity
             Answer("ErrorCallback_RewardAd");
             return;
         }
-        float seconds = GameConfig.Current.RewardedVideoSeconds;
+        float seconds = VideoSeconds;
         if (seconds <= 0 || Video == null)
         {
             Answer("SuccessCallback_RewardAd");

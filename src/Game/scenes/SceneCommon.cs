@@ -20,6 +20,7 @@ public static class SceneCommon
         BackgroundMusic.Ensure();
         _ = Game.Frontend.DesktopKeys.Instance;
         _ = Game.Frontend.PointerCursorCtrl.Instance;
+        _ = Game.Platform.WindowStateKeeper.Instance;
     }
 
     /// <summary>

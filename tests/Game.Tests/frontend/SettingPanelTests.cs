@@ -47,26 +47,22 @@ public sealed class SettingPanelTests : IDisposable
         _host.Dispose();
     }
 
-    SettingPnlCtrl OpenSettings()
-    {
-        _host.LoadScene(MainScene.Name);
-        _host.StepSeconds(2.5);
-        Tap(GameObject.Find("SettingBtn")!.transform);
-        var panel = GameObject.Find(MenuPanels.Setting)!.GetComponent<SettingPnlCtrl>()!;
-        Assert.True(panel.isShow);
-        _host.StepSeconds(0.5);
-        return panel;
-    }
+    SettingPnlCtrl OpenSettings() => MenuSettings.Open(_host);
 
-    void Tap(Component ui)
+    void Tap(Component ui) => MenuSettings.Tap(_host, ui);
+
+    static Transform Under(Component root, string name) => MenuSettings.Under(root, name);
+
+    /// <summary>A tap on the card itself, in its left margin beside the rows (its middle holds the controls).</summary>
+    void TapBackground(SettingPnlCtrl panel)
     {
-        var p = ui.transform.position;
-        _host.Input.Tap(0, p.X, p.Y);
+        var corners = new System.Numerics.Vector3[4];
+        panel.PnlBase!.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        float x = corners[0].X + (corners[2].X - corners[0].X) * 0.025f, y = (corners[0].Y + corners[2].Y) / 2;
+        _host.Input.Tap(0, x, y);
         _host.Step(2);
     }
 
-    static Transform Under(Component root, string name)
-        => root.GetComponentsInChildren<Transform>(true).First(t => t.gameObject.name == name);
 
     static bool Muted => BackgroundMusic.instance!.audioSource!.mute;
 
@@ -142,7 +138,7 @@ public sealed class SettingPanelTests : IDisposable
             {
                 for (int i = 0; i < 10; i++)
                 {
-                    Tap(panel.PnlBase!);
+                    TapBackground(panel);
                     _host.StepSeconds(pause - 2 * _host.FrameSeconds);
                 }
             }
