@@ -27,8 +27,7 @@ public static class WindowStart
         }
         // A benchmark or a picture of the window keeps the size it asked for.
         options.Fullscreen = DesktopSettings.Fullscreen && !cl.Bench && cl.Screenshot is null;
-        Log.Write(stored is { } w
-            ? $"Window: {options.Width} × {options.Height} at {w.X}, {w.Y} on monitor {w.Monitor}{(options.Fullscreen ? ", fullscreen" : "")} (as it was left)"
-            : $"Window: {options.Width} × {options.Height}{(options.Fullscreen ? ", fullscreen" : "")}");
+        if (stored is { } w)
+            Log.Write($"Window: {options.Width} × {options.Height} at {w.X}, {w.Y} on monitor {w.Monitor}{(options.Fullscreen ? ", fullscreen" : "")} (as it was left)");
     }
 }

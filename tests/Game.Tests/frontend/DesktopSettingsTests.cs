@@ -35,6 +35,7 @@ public sealed class DesktopSettingsTests : IDisposable
         PlayerDataManage.ResetRunStatics();
         MainMenuCtrl.ResetRunStatics();
         SettingPnlCtrl.UsedIndex.Clear();
+        BaseModelCtrl.gameModel = Game.Core.GameModel.Normal; // a play test before may have left its mode
         LaunchOptions.Language = "en";
         _ = LanguageManager.Instance;
         _facade = MenuFacade.Install();
