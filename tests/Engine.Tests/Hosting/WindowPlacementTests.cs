@@ -7,7 +7,7 @@ public class WindowPlacementTests
 {
     static readonly (int, int, int, int)[] Two = { (0, 0, 1920, 1080), (1920, 0, 2560, 1440) };
 
-    public static TheoryData<int, int, int, int, int, int, int> Cases => new()
+    public static TheoryData<int, int, int, int, int, int> Cases => new()
     {
         // left at x, y, on monitor; opens at x, y, on monitor (a 540 × 960 window, two monitors side by side)
         { 100, 50, 0, 100, 50, 0 },            // where it was, on the first monitor
