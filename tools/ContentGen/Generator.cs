@@ -2,6 +2,7 @@ using ContentGen.Core;
 using ContentGen.Audio;
 using ContentGen.Backgrounds;
 using ContentGen.Pictures;
+using ContentGen.Robot;
 using ContentGen.Skins;
 
 namespace ContentGen;
@@ -53,6 +54,8 @@ public static class Generator
                 jobs.Add(new Job($"OnlineRes/Achieve/{AchieveId(type, grade)}.png", () => ImageIo.Png(Ui.Badge(t, g), true)));
             }
         jobs.Add(new Job("默认头像.png", () => ImageIo.Png(Ui.Avatar(), true)));
+        jobs.Add(new Job("Robot/Robot.model.json", () => Utf8(RobotModel.Json())));
+        jobs.Add(new Job("Robot/Robot.clips.json", () => Utf8(RobotClips.Json())));
         jobs.Add(new Job("UI/Icon_Coin.png", () => ImageIo.Png(Ui.Coin(), true)));
         foreach (string tool in new[] { "Reverse", "Reduce", "Reset", "Revoke", "Remove", "Rerank" })
         {

@@ -28,7 +28,7 @@ public static class MainScene
     public static void Build(Scene scene)
     {
         SceneCommon.EnsureServices();
-        LoadScene.AddSkyCamera();
+        MenuShowcase.Build(LoadScene.AddSkyCamera());
         var roots = UiKit.AddRoots();
         var canvas = roots.Canvas.GetComponent<RectTransform>()!;
         var top = roots.TopCanvas.GetComponent<RectTransform>()!;
