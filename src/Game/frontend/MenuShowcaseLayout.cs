@@ -14,7 +14,7 @@ public class MenuShowcaseLayout : Behaviour
     public Transform? Robot, Cube;
 
     /// <summary>Viewport points (0 … 1 from the bottom left) of the robot's feet and of the cube's centre, and their distance from the camera.</summary>
-    public Vector2 RobotAt = new(0.855f, 0.04f), CubeAt = new(0.14f, 0.1f);
+    public Vector2 RobotAt = new(0.83f, 0.04f), CubeAt = new(0.14f, 0.1f);
     public float Distance = 24f;
 
     protected override void LateUpdate() => Place();
