@@ -14,7 +14,9 @@ public class TextShadow : BaseMeshEffect
     /// <summary>The offset in reference pixels (y up).</summary>
     public Vector2 effectDistance = new(0, -2);
 
+    // Kept from one rebuild to the next: a counter that changes every second makes no garbage.
     readonly List<UIVertex> _stream = new();
+    readonly List<UIVertex> _all = new();
 
     public override void ModifyMesh(VertexHelper vh)
     {
@@ -22,7 +24,8 @@ public class TextShadow : BaseMeshEffect
         _stream.Clear();
         vh.GetUIVertexStream(_stream);
         int n = _stream.Count;
-        var all = new List<UIVertex>(n * 2);
+        var all = _all;
+        all.Clear();
         for (int i = 0; i < n; i++)
         {
             var v = _stream[i];
