@@ -66,6 +66,14 @@ public sealed class RawServer : IDisposable
     /// <summary>The paths asked for, in order.</summary>
     public readonly List<string> Paths = new();
 
+    readonly List<(string path, string body)> _bodies = new();
+
+    /// <summary>Each request's path and body (as UTF-8 text), in order (a copy).</summary>
+    public (string path, string body)[] Requests() { lock (_gate) return _bodies.ToArray(); }
+
+    /// <summary>Forgets the requests seen so far.</summary>
+    public void ClearRequests() { lock (_gate) { _bodies.Clear(); Paths.Clear(); } }
+
     /// <summary>Chooses the reply of each request by its path, before the queue and the default.</summary>
     public Func<string, Reply?>? ByPath { get; set; }
 
@@ -111,12 +119,13 @@ public sealed class RawServer : IDisposable
             try
             {
                 var stream = client.GetStream();
-                string? path = await ReadRequest(stream, token);
-                if (path is null) return;
+                var request = await ReadRequest(stream, token);
+                if (request is not var (path, body)) return;
                 Reply reply;
                 lock (_gate)
                 {
                     Paths.Add(path);
+                    _bodies.Add((path, body));
                     reply = ByPath?.Invoke(path) ?? (_queue.Count > 0 ? _queue.Dequeue() : Default);
                 }
                 await Answer(stream, reply, token);
@@ -125,8 +134,8 @@ public sealed class RawServer : IDisposable
         }
     }
 
-    /// <summary>Reads one request (headers and a Content-Length body); its path, or null when the client went away.</summary>
-    static async Task<string?> ReadRequest(NetworkStream stream, CancellationToken token)
+    /// <summary>Reads one request (headers and a Content-Length body); its path and body, or null when the client went away.</summary>
+    static async Task<(string path, string body)?> ReadRequest(NetworkStream stream, CancellationToken token)
     {
         var head = new List<byte>();
         var one = new byte[1];
@@ -148,7 +157,7 @@ public sealed class RawServer : IDisposable
             got += n;
         }
         var first = lines[0].Split(' ');
-        return first.Length > 1 ? first[1] : "/";
+        return (first.Length > 1 ? first[1] : "/", Encoding.UTF8.GetString(body));
     }
 
     static bool EndsWithBlankLine(List<byte> b)

@@ -116,6 +116,13 @@ public static class Resources
         lock (Gate) { Cache.Clear(); ByFile.Clear(); }
     }
 
+    /// <summary>How many loaded resources are kept for the next load, and the bytes of their pictures' pixels (for checks of memory).</summary>
+    public static (int count, long pictureBytes) Loaded()
+    {
+        lock (Gate)
+            return (Cache.Count, Cache.Values.OfType<Texture2D>().Where(t => !t.IsDestroyed).Sum(t => (long)t.width * t.height * 4));
+    }
+
     /// <summary>The text of a text resource, or null (with a log line).</summary>
     public static string? LoadText(string path) => Load<TextAsset>(path)?.text;
 

@@ -31,6 +31,11 @@ namespace Engine.Storage;
 /// write wins.
 /// </para>
 /// <para>
+/// A file that can be read but not written (a read-only folder) is read whole: the values in it are
+/// there as ever, and what changes is kept in memory and written once the file takes writes (the
+/// frame's check tries to open it for writing again, at most once a second).
+/// </para>
+/// <para>
 /// A file that is not a database, or fails SQLite's quick check, is renamed with a ".corrupt-"
 /// time stamp suffix and a fresh store is made, with a log line. Until <see cref="Open"/> (or after
 /// <see cref="Close"/>) values live in memory only.
@@ -77,6 +82,9 @@ public static class StoredSettings
     static bool _unwrittenAll;
     static long _lastRetry;
 
+    // The file of a store that could only be read (a read-only folder): it is opened for writing again at the frame's check.
+    static string? _readOnlyPath;
+
     /// <summary>How long a write waits for another process's lock (tests shorten it before opening).</summary>
     internal static int WriteWaitMs = BusyTimeoutMs;
 
@@ -91,6 +99,9 @@ public static class StoredSettings
 
     /// <summary>Whether the store is backed by its file (false: memory only).</summary>
     public static bool IsOpen { get { lock (Gate) return _conn is not null; } }
+
+    /// <summary>Whether the store's file could only be read (its values are there; changes wait in memory).</summary>
+    public static bool IsReadOnly { get { lock (Gate) return _readOnlyPath is not null; } }
 
     /// <summary>The path of the open store's file, or null.</summary>
     public static string? FilePath { get; private set; }
@@ -118,7 +129,12 @@ public static class StoredSettings
             }
             if (!TryOpenLocked(path, out var damage))
             {
-                if (damage is null) return; // not a damaged file, already logged: memory only
+                if (damage is null)
+                {
+                    // Not damaged, yet not writable: read what it holds; changes wait in memory.
+                    TryReadOnlyLocked(path);
+                    return;
+                }
                 string aside = MoveAside(path);
                 Log.Write($"Stored settings: {path} is damaged ({damage}); moved it to {aside} and made a fresh store");
                 if (!TryOpenLocked(path, out damage))
@@ -158,7 +174,10 @@ public static class StoredSettings
                 Log.Write($"Stored settings: checkpoint on close skipped ({ex.Message})");
             }
         }
+        else if (_readOnlyPath is not null && HasUnwritten && !ReopenForWritingLocked(force: true))
+            Log.Write($"Stored settings: {UnwrittenCount} values could not be written to the read-only {_readOnlyPath} before closing; they are lost with this run");
         DisposeConnection();
+        _readOnlyPath = null;
         _entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
         Unwritten.Clear();
         _unwrittenAll = false;
@@ -181,7 +200,7 @@ public static class StoredSettings
     /// <paramref name="damage"/> set when the file itself is damaged (it should be moved aside), or
     /// null when the file cannot be used for another reason (already logged).
     /// </summary>
-    static bool TryOpenLocked(string path, out string? damage)
+    static bool TryOpenLocked(string path, out string? damage, bool quiet = false)
     {
         damage = null;
         var cs = new SqliteConnectionStringBuilder
@@ -197,7 +216,7 @@ public static class StoredSettings
             conn.Open();
             Exec(conn, $"PRAGMA busy_timeout={WriteWaitMs}");
             string? mode = Scalar(conn, "PRAGMA journal_mode=WAL") as string;
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase) && !quiet)
                 Log.Write($"Stored settings: the file system refused WAL mode (journal {mode}); every write is still flushed before it returns");
             Exec(conn, "PRAGMA synchronous=FULL");
             string? check = Scalar(conn, "PRAGMA quick_check") as string;
@@ -223,7 +242,7 @@ public static class StoredSettings
             int code = ex.SqliteErrorCode & 0xFF;
             // SQLITE_CORRUPT, SQLITE_NOTADB, and a table of the wrong shape (SQLITE_ERROR) mean the file is not a store of ours.
             if (code is 11 or 26 or 1) { damage = ex.Message; return false; }
-            Log.Write($"Stored settings: cannot open {path} ({ex.Message}); settings are kept in memory only");
+            if (!quiet) Log.Write($"Stored settings: cannot open {path} ({ex.Message}); settings are kept in memory only");
             return false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidCastException or FormatException)
@@ -233,6 +252,60 @@ public static class StoredSettings
             damage = ex.Message;
             return false;
         }
+    }
+
+    /// <summary>Reads a file that cannot be written; false (memory only, with a log line) when it cannot be read either.</summary>
+    static bool TryReadOnlyLocked(string path)
+    {
+        if (!File.Exists(path)) return false;
+        // A store in WAL mode is read through its shared-memory file, which a read-only folder may
+        // lack: then the file is read as it stands on disk (immutable).
+        foreach (var source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
+        {
+            try
+            {
+                using var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+                conn.Open();
+                _entries = LoadAll(conn);
+                _readOnlyPath = path;
+                FilePath = path;
+                WarnedMismatch.Clear();
+                _warnedNotOpen = true;
+                Log.Write($"Stored settings: {path} can be read but not written; its {_entries.Count} values are read, changes are kept in memory and written once it takes writes");
+                return true;
+            }
+            catch (Exception ex) when (ex is SqliteException or InvalidCastException or FormatException)
+            {
+                Log.Write($"Stored settings: {path} cannot be read either ({ex.Message})");
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Opens the read-only store's file for writing again and writes what waited in memory; false while it still cannot be written.</summary>
+    static bool ReopenForWritingLocked(bool force)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!force && System.Diagnostics.Stopwatch.GetElapsedTime(_lastRetry, now).TotalSeconds < RetrySeconds) return false;
+        _lastRetry = now;
+        string path = _readOnlyPath!;
+        var known = _entries;
+        bool logged = _warnedNotOpen;
+        if (!TryOpenLocked(path, out _, quiet: true))
+        {
+            _entries = known;
+            FilePath = path;
+            return false;
+        }
+        _readOnlyPath = null;
+        _warnedNotOpen = logged;
+        // The file as it is now, with this run's changes over it.
+        var loaded = _entries;
+        _entries = known;
+        KeepUnwritten(loaded);
+        _entries = loaded;
+        Log.Write($"Stored settings: {path} takes writes again");
+        return !HasUnwritten || WriteUnwrittenLocked(force: true);
     }
 
     static void PrepareCommands(SqliteConnection conn)
@@ -356,6 +429,7 @@ public static class StoredSettings
     {
         lock (Gate)
         {
+            if (_conn is null && _readOnlyPath is not null) ReopenForWritingLocked(force: false);
             if (_conn is null || _dataVersion is null) return false;
             if (HasUnwritten) WriteUnwrittenLocked(force: false);
             try
@@ -400,6 +474,7 @@ public static class StoredSettings
                 _upsert.Parameters[2].Value = dbValue;
                 Track(key, Write(_upsert, $"set {key}"));
             }
+            else if (_readOnlyPath is not null) Unwritten.Add(key);
         }
     }
 
@@ -416,6 +491,7 @@ public static class StoredSettings
                 _delete.Parameters[0].Value = key;
                 Track(key, Write(_delete, $"delete {key}"));
             }
+            else if (_readOnlyPath is not null) Unwritten.Add(key);
         }
     }
 
@@ -431,6 +507,11 @@ public static class StoredSettings
                 bool ok = Write(_deleteAll, "delete all");
                 Unwritten.Clear();
                 _unwrittenAll = !ok;
+            }
+            else if (_readOnlyPath is not null)
+            {
+                Unwritten.Clear();
+                _unwrittenAll = true;
             }
         }
     }

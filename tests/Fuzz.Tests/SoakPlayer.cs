@@ -1,0 +1,208 @@
+using Engine.Audio;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Networking;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Tweening;
+using Engine.UI;
+using Game.Core;
+using Game.Data;
+using Game.Modes;
+using Game.Platform;
+using Game.Scenes;
+
+namespace Fuzz.Tests;
+
+/// <summary>What was alive after a level, back in the menu.</summary>
+public sealed record SoakSample(int Level, string Mode, bool Won, long ManagedBytes, int Objects, int Renderers, int Colliders,
+    int Cameras, int Voices, int Tweens, int Updates, int Routines, int Requests, int Listeners, int Resources, long PictureBytes, double GameSeconds)
+{
+    /// <summary>Live bytes besides the pixels of the loaded pictures (the resource cache, bounded by what the game ships).</summary>
+    public long OwnBytes => ManagedBytes - PictureBytes;
+}
+
+/// <summary>
+/// A player for the soak: from the menu it taps a mode's button (watching the video a mode asks
+/// for), lets the auto-player play the level, leaves every panel at its end by the buttons a
+/// player who wants back to the menu taps (declining the offers), and samples memory and the
+/// engine's live objects once the menu is back. When a mode's daily allowance is used up, the
+/// calendar moves on a day, as it would for a player who comes back tomorrow.
+/// </summary>
+public sealed class SoakPlayer
+{
+    public static readonly string[] Modes = { "Normal", "Challenge", "Dig", "Unlimited", "Arrow" };
+
+    static readonly Dictionary<string, (string button, string scene)> Entry = new()
+    {
+        ["Normal"] = ("PlayButton", NormalScene.Name),
+        ["Challenge"] = ("ChallengeBtn", ChallengeScene.Name),
+        ["Dig"] = ("DigBtn", DigScene.Name),
+        ["Unlimited"] = ("UnlimitedBtn", UnlimiteScene.Name),
+        ["Arrow"] = ("ArrowBtn", ArrowScene.Name),
+    };
+
+    /// <summary>The buttons that take a finished level back to the menu, the offers declined first.</summary>
+    static readonly string[] WayHome =
+    {
+        "GiveUpButton", "PrizeCloseButton", "CloseButton", "OkButton", "ChallengeBackButton", "BackButton", "ExitButton",
+    };
+
+    readonly HeadlessHost _host;
+    DateTimeOffset _day;
+    public readonly List<SoakSample> Samples = new();
+    public int DaysPassed, Taps;
+
+    public SoakPlayer(HeadlessHost host, DateTimeOffset firstDay)
+    {
+        _host = host;
+        _day = firstDay;
+        WallClock.Set(_day);
+    }
+
+    /// <summary>
+    /// The game as a returning player finds it (past the first-play button, the panda's tip seen),
+    /// registered, offline, each board cut to 30 s, with the auto-player kept across scene loads.
+    /// </summary>
+    public static void PrepareGame()
+    {
+        PlayerDataManage.ResetRunStatics();
+        Game.Frontend.MainMenuCtrl.ResetRunStatics();
+        PlayerDataManage.ShowPandaTip = true;
+        PlayerDataManage.FristPlayGame = 1;
+        BaseModelCtrl.ChallengeLevel = 0;
+        ModeLaunch.Clear();
+        ModeLaunch.TimeLimit = 30;
+        Game.GameSetup.Register();
+        Game.Net.SimpleSocketCtrl.Instance.UrlHead = "";
+        var auto = new GameObject("AutoPlayer");
+        EngineObject.DontDestroyOnLoad(auto);
+        auto.AddComponent<AutoPlayCtrl>();
+    }
+
+    string Active => SceneManager.GetActiveScene().Name;
+
+    void Tap(Component ui)
+    {
+        var p = ui.transform.position;
+        _host.Input.Tap(0, p.X, p.Y);
+        _host.Step(2);
+        Taps++;
+    }
+
+    static Button? ActiveButton(string name)
+        => GameObject.FindAll<Button>().FirstOrDefault(b => b.gameObject.name == name && b.gameObject.activeInHierarchy && b.interactable);
+
+    /// <summary>Steps until <paramref name="done"/> holds or the game time runs out; false then.</summary>
+    bool StepUntil(Func<bool> done, double seconds)
+    {
+        int frames = (int)(seconds * 60);
+        for (int i = 0; i < frames; i++)
+        {
+            if (done()) return true;
+            WatchVideo();
+            _host.Step();
+        }
+        return done();
+    }
+
+    /// <summary>A video the game asked for runs to its end and is closed, as a patient player does.</summary>
+    void WatchVideo()
+    {
+        var video = DesktopActivity.Instance.Video;
+        if (video is { IsOpen: true } && video.Watched >= video.Length && video.CloseButton is { } close && close.gameObject.activeInHierarchy)
+            Tap(close);
+    }
+
+    /// <summary>Waits for the menu, opens it afresh on a new day when asked to.</summary>
+    public void ToMenu(bool nextDay = false)
+    {
+        if (nextDay)
+        {
+            _day = _day.AddDays(1);
+            DaysPassed++;
+            WallClock.Set(_day);
+        }
+        if (nextDay || Active != MainScene.Name) _host.LoadScene(MainScene.Name);
+        if (!StepUntil(() => Active == MainScene.Name && GameObject.Find("MainMenuCtrl") != null, 20))
+            throw new InvalidOperationException($"the menu did not open ({Active})");
+        _host.StepSeconds(2.5); // the menu's opening animation
+    }
+
+    /// <summary>Plays one level of <paramref name="mode"/> from the menu and back; returns whether it was won.</summary>
+    public bool PlayLevel(int level, string mode)
+    {
+        var (buttonName, scene) = Entry[mode];
+        for (int attempt = 0; ; attempt++)
+        {
+            var button = ActiveButton(buttonName) ?? (mode == "Normal" ? ActiveButton("FristPlayGamePnl") : null);
+            if (button != null)
+            {
+                Tap(button);
+                // The challenge list opens over the menu: its next level is played.
+                if (mode == "Challenge" && StepUntil(() => ActiveButton("PlayNextButton") != null || Active == scene, 3) && ActiveButton("PlayNextButton") is { } next)
+                {
+                    _host.StepSeconds(0.6); // the list's opening animation
+                    Tap(next);
+                }
+                if (StepUntil(() => Active == scene && BaseModelCtrl.Instance != null, 12)) break;
+            }
+            if (attempt >= 2) throw new InvalidOperationException($"level {level}: the menu did not start {mode} ({Active}) after {attempt + 1} days");
+            ToMenu(nextDay: true); // today's allowance of the mode is used up
+        }
+
+        bool won = false;
+        int tries = 0;
+        // The auto-player plays; once the level is over, the way home is tapped, panel by panel.
+        bool home = StepUntil(() =>
+        {
+            if (Active == MainScene.Name) return true;
+            var c = BaseModelCtrl.Instance;
+            if (c != null && c.gameState == GameState.Win) won = true;
+            if (c == null || c.gameState == GameState.Resume || CubeItemCtrl.TryFlyCount > 0 || DesktopActivity.Instance.AnyAdvertOpen) return false;
+            if (_host.FramesRun % 20 != 0) return false;
+            // The first button of the way home, unless tapping it changed nothing (it lies under
+            // another panel): then the next ones in turn.
+            var found = WayHome.Select(ActiveButton).Where(b => b != null).ToList();
+            if (found.Count > 0) Tap(found[(tries++ / 3) % found.Count]!);
+            return false;
+        }, 60 * 10);
+        if (!home)
+            throw new InvalidOperationException($"level {level} ({mode}) did not come back to the menu: {BaseModelCtrl.Instance?.gameState}, {Active}; buttons in sight: " +
+                string.Join(", ", GameObject.FindAll<Button>().Where(b => b.gameObject.activeInHierarchy).Select(b => $"{b.transform.parent?.name}/{b.gameObject.name}{(b.interactable ? "" : " (off)")}")));
+        ToMenu();
+        Samples.Add(Sample(level, mode, won));
+        return won;
+    }
+
+    SoakSample Sample(int level, string mode, bool won)
+    {
+        // A full, compacting collection (the large-object heap too): what is left is what is alive.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        var (updates, routines) = EngineLoop.Counts();
+        // The bytes the last (full) collection kept: what is alive.
+        long live = GC.GetGCMemoryInfo(GCKind.FullBlocking).PromotedBytes;
+        var (resources, pictureBytes) = Engine.Content.Resources.Loaded();
+        return new SoakSample(level, mode, won, live, GameObject.FindAll<Transform>(true).Count, RenderRegistry.Renderers.Count,
+            Physics.ColliderCount, Camera.allCamerasCount, AudioMixer.Playing.Count, Tweens.ActiveCount, updates, routines, WebRequest.InFlightCount, Listeners(), resources, pictureBytes, Time.time);
+    }
+
+    /// <summary>Handlers registered on the game's event bus (a handler of a scene that is gone keeps it alive).</summary>
+    static int Listeners() => Game.Framework.EventListenerManage.EventListenerDict.Values.Sum(l =>
+        (l.OnEvent?.GetInvocationList().Length ?? 0) + (l.OnFloatEvent?.GetInvocationList().Length ?? 0) + (l.OnIntEvent?.GetInvocationList().Length ?? 0)
+        + (l.OnStringEvent?.GetInvocationList().Length ?? 0) + (l.OnObjectEvent?.GetInvocationList().Length ?? 0));
+
+    /// <summary>The least-squares slope of a figure over the samples, per level.</summary>
+    public static double Slope(IReadOnlyList<SoakSample> samples, Func<SoakSample, double> figure)
+    {
+        int n = samples.Count;
+        if (n < 2) return 0;
+        double mx = samples.Average(s => s.Level), my = samples.Average(figure);
+        double sxy = samples.Sum(s => (s.Level - mx) * (figure(s) - my)), sxx = samples.Sum(s => (s.Level - mx) * (s.Level - mx));
+        return sxx == 0 ? 0 : sxy / sxx;
+    }
+}
