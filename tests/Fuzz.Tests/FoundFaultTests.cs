@@ -78,4 +78,18 @@ public sealed class FoundFaultTests : IDisposable
         }
         finally { dir.Delete(true); }
     }
+
+    // A layout with one block two billion units away asked the enclosed-block culling for a grid
+    // of billions of cells: the multiplication overflowed and the level did not start.
+
+    [Fact]
+    public void A_layout_with_a_block_far_from_the_others_plays_with_every_block_drawn()
+    {
+        string text = File.ReadAllText(Path.Combine(FuzzRun.FixtureFolder("layout-scene"), "far-block-huge-grid.json"));
+        using var rig = new SceneRig(replace: new Dictionary<string, string> { ["OnlineRes/ChallengeLevel/Challenge_01"] = text });
+        Game.Modes.ModeLaunch.Level = 0;
+        rig.PlayScene(Game.Scenes.ChallengeScene.Name, frames: 30);
+        Assert.Contains(_lines, l => l.StartsWith("EnclosedBlocks: the blocks spread over", StringComparison.Ordinal) && l.Contains("every block is drawn"));
+        Assert.Equal(0, EngineLoop.ErrorCount);
+    }
 }

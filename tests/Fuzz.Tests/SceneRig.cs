@@ -57,9 +57,12 @@ public sealed class SceneRig : IDisposable
     {
         ModeLaunch.Clear();
         BaseModelCtrl.ChallengeLevel = 0;
-        Host.Dispose();
-        // A destroyed registration no longer answers: the shipped resource is read again.
-        foreach (var asset in _replaced) EngineObject.DestroyImmediate(asset);
-        Resources.ClearCache();
+        try { Host.Dispose(); }
+        finally
+        {
+            // A destroyed registration no longer answers: the shipped resource is read again.
+            foreach (var asset in _replaced) EngineObject.DestroyImmediate(asset);
+            Resources.ClearCache();
+        }
     }
 }

@@ -130,6 +130,28 @@ public sealed class SoakPlayer
         _host.StepSeconds(2.5); // the menu's opening animation
     }
 
+    /// <summary>In the challenge picker, turns to the page of the next level to win and taps it.</summary>
+    void PickChallenge()
+    {
+        int next = Game.Frontend.MenuPanels.NextChallengeLevel();
+        if (!StepUntil(() => Item(next) != null, 3)) return;
+        _host.StepSeconds(0.8); // the picker's opening animation
+        for (int turns = 0; turns < 20; turns++)
+        {
+            var item = Item(next);
+            if (item == null) return;
+            var p = item.transform.position;
+            if (p.X > 20 && p.X < Screen.width - 20) { Tap(item); return; }
+            if (ActiveButton(p.X < 0 ? "PrevPageButton" : "NextPageButton") is not { } arrow) return;
+            Tap(arrow);
+            _host.StepSeconds(0.6);
+        }
+    }
+
+    static Button? Item(int levelIndex)
+        => GameObject.FindAll<Game.Frontend.ChallengeLevelItemCtrl>().Where(c => c.LevelIndex == levelIndex && c.gameObject.activeInHierarchy)
+            .Select(c => c.GetComponentInChildren<Button>()).FirstOrDefault(b => b != null && b.interactable);
+
     /// <summary>Plays one level of <paramref name="mode"/> from the menu and back; returns whether it was won.</summary>
     public bool PlayLevel(int level, string mode)
     {
@@ -140,12 +162,8 @@ public sealed class SoakPlayer
             if (button != null)
             {
                 Tap(button);
-                // The challenge list opens over the menu: its next level is played.
-                if (mode == "Challenge" && StepUntil(() => ActiveButton("PlayNextButton") != null || Active == scene, 3) && ActiveButton("PlayNextButton") is { } next)
-                {
-                    _host.StepSeconds(0.6); // the list's opening animation
-                    Tap(next);
-                }
+                // The challenge picker opens over the menu: the next level to win is played.
+                if (mode == "Challenge") PickChallenge();
                 if (StepUntil(() => Active == scene && BaseModelCtrl.Instance != null, 12)) break;
             }
             if (attempt >= 2) throw new InvalidOperationException($"level {level}: the menu did not start {mode} ({Active}) after {attempt + 1} days");

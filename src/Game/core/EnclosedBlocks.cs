@@ -26,6 +26,9 @@ public sealed class EnclosedBlocks : Behaviour
         public int C0, C1, C2, C3;
     }
 
+    /// <summary>The most cells the grid may have (the largest board has about two thousand).</summary>
+    public const int MaxGridCells = 1 << 18;
+
     static readonly (int x, int y, int z)[] Faces = { (1, 0, 0), (-1, 0, 0), (0, 1, 0), (0, -1, 0), (0, 0, 1), (0, 0, -1) };
 
     CubeItemCtrl?[] _cubes = Array.Empty<CubeItemCtrl?>();
@@ -149,6 +152,16 @@ public sealed class EnclosedBlocks : Behaviour
             }
         }
         if (minX > maxX) { _sizeX = _sizeY = _sizeZ = 0; _owner = Array.Empty<int>(); return; }
+        // A layout with a block far from the others (a broken file) would ask for a huge grid:
+        // then no block is left out, and every block is drawn.
+        long cellsOfGrid = ((long)maxX - minX + 3) * ((long)maxY - minY + 3) * ((long)maxZ - minZ + 3);
+        if (cellsOfGrid > MaxGridCells)
+        {
+            Log.Write($"EnclosedBlocks: the blocks spread over {cellsOfGrid} cells, more than {MaxGridCells}; every block is drawn");
+            _sizeX = _sizeY = _sizeZ = 0;
+            _owner = Array.Empty<int>();
+            return;
+        }
         _minX = minX - 1; _minY = minY - 1; _minZ = minZ - 1;
         _sizeX = maxX - minX + 3; _sizeY = maxY - minY + 3; _sizeZ = maxZ - minZ + 3;
         _owner = new int[_sizeX * _sizeY * _sizeZ];
