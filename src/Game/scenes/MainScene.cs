@@ -137,8 +137,11 @@ public static class MainScene
     /// <summary>A small tag on a button's upper left corner (free, watch a video).</summary>
     static Image Tag(string name, Component button, string key, ButtonKind kind)
     {
-        var tag = UiKit.Image(name, button, UiKit.TopLeft, new Vector2(70, -2), new Vector2(180, 44), UiStyle.ButtonPicture(kind), 20);
-        UiKit.OnDark(UiKit.Translated(key, tag, UiKit.Centre, new Vector2(0, 2), new Vector2(164, 36), UiStyle.Smallest, UiStyle.OnDark));
+        // The kind's button picture at half its scale, so that its rounded ends keep their shape at
+        // this height (with the borders cut instead, the tag turned into a thin lens that cut its text).
+        var tag = UiKit.Image(name, button, UiKit.TopLeft, new Vector2(70, -2), new Vector2(180, 48), UiStyle.ButtonPicture(kind), UiStyle.ButtonBorder);
+        tag.pixelsPerUnitMultiplier = UiStyle.ButtonHeight / 48f;
+        UiKit.OnDark(UiKit.Translated(key, tag, UiKit.Centre, new Vector2(0, 1), new Vector2(164, 40), UiStyle.Smallest, UiStyle.OnDark));
         tag.transform.localEulerAngles = new Vector3(0, 0, 8);
         return tag;
     }
