@@ -107,6 +107,8 @@ public sealed class DesktopHost : EngineHost
 
     bool Timing => _benchStart >= 0;
 
+    (long, long, long) Lists => (_scene.ListsKept, _scene.ListsMoved, _scene.ListsRebuilt);
+
     protected override (int width, int height) ScreenSize => (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     protected override bool StopRequested => Raylib.WindowShouldClose() || (_stats is not null && _stats.Count >= _options.BenchFrames);
@@ -149,13 +151,13 @@ public sealed class DesktopHost : EngineHost
             if (!ready) Log.Write($"Bench: the scene was not ready after {FramesRun} frames; timing starts anyway");
             _benchStart = FramesRun;
             if (_options.BenchHeader is { } header) Console.Out.WriteLine(header());
-            _stats.Begin();
+            _stats.Begin(Lists);
             return;
         }
         double updateMs = ((_renderStart == 0 ? _renderEnd : _renderStart) - _updateStart) * 1000.0 / Stopwatch.Frequency;
         double drawMs = (_submitEnd - _renderStart) * 1000.0 / Stopwatch.Frequency;
         _stats.Add(frameSeconds * 1000.0, updateMs, drawMs);
-        if (_stats.Count >= _options.BenchFrames) _stats.End();
+        if (_stats.Count >= _options.BenchFrames) _stats.End(Lists);
     }
 
     protected override void RunEnded()

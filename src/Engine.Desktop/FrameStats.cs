@@ -9,6 +9,7 @@ public sealed class FrameStats
     readonly List<double> _updateMs;
     readonly List<double> _drawMs;
     long _allocStart, _allocEnd;
+    (long kept, long moved, long rebuilt) _listsStart, _listsEnd;
     int _gcStart, _gcEnd;
 
     /// <summary>Room for <paramref name="frames"/> frames up front, so recording a frame allocates nothing.</summary>
@@ -24,15 +25,17 @@ public sealed class FrameStats
     static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
 
     /// <summary>Marks the start of the timed frames: the main thread's allocations and the collections count from here.</summary>
-    public void Begin()
+    public void Begin((long kept, long moved, long rebuilt) lists = default)
     {
+        _listsStart = _listsEnd = lists;
         _allocStart = _allocEnd = GC.GetAllocatedBytesForCurrentThread();
         _gcStart = _gcEnd = Collections();
     }
 
     /// <summary>Marks the end of the timed frames.</summary>
-    public void End()
+    public void End((long kept, long moved, long rebuilt) lists = default)
     {
+        _listsEnd = lists;
         _allocEnd = GC.GetAllocatedBytesForCurrentThread();
         _gcEnd = Collections();
     }
@@ -66,5 +69,8 @@ public sealed class FrameStats
         yield return string.Format(inv, "cpu_draw_ms_p50={0:0.000}", Percentile(_drawMs, 0.5));
         yield return string.Format(inv, "alloc_bytes_per_frame={0:0.0}", Count > 0 ? (_allocEnd - _allocStart) / (double)Count : 0);
         yield return string.Format(inv, "gc_collections={0}", _gcEnd - _gcStart);
+        // How each view's 3D drawing list was had: kept as it was, moved matrices taken again, gathered anew.
+        yield return string.Format(inv, "draw_lists_kept={0} draw_lists_moved={1} draw_lists_rebuilt={2}",
+            _listsEnd.kept - _listsStart.kept, _listsEnd.moved - _listsStart.moved, _listsEnd.rebuilt - _listsStart.rebuilt);
     }
 }

@@ -32,6 +32,11 @@ sealed unsafe class SceneRenderer : IDisposable
 
     public DrawMethod Method { get; set; } = DrawMethod.Instanced;
 
+    /// <summary>Views drawn so far whose drawing list was kept as it was, had only moved matrices taken again, or was gathered anew.</summary>
+    public long ListsKept { get; private set; }
+    public long ListsMoved { get; private set; }
+    public long ListsRebuilt { get; private set; }
+
     /// <summary>Draw calls of the last frame (meshes, not counting trails and particles).</summary>
     public int DrawCalls { get; private set; }
 
@@ -76,6 +81,12 @@ sealed unsafe class SceneRenderer : IDisposable
         SetLight();
 
         _batch = _list.Collect(view);
+        switch (_list.LastCollect)
+        {
+            case SceneDrawList.CollectKind.Kept: ListsKept++; break;
+            case SceneDrawList.CollectKind.Moved: ListsMoved++; break;
+            default: ListsRebuilt++; break;
+        }
         DrawCalls = 0;
         DrawOpaque();
         DrawBlended();

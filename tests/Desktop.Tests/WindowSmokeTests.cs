@@ -88,5 +88,8 @@ public class WindowSmokeTests
         Assert.True(Array.IndexOf(lines, header) < Array.IndexOf(lines, "frames=20"));
         Assert.Single(lines, l => l.StartsWith("alloc_bytes_per_frame="));
         Assert.Single(lines, l => l.StartsWith("gc_collections="));
+        // The demo's box turns: its list keeps its groups and only takes the moved matrices again.
+        var lists = lines.Single(l => l.StartsWith("draw_lists_kept="));
+        Assert.Matches(@"^draw_lists_kept=\d+ draw_lists_moved=(1[0-9]|20) draw_lists_rebuilt=[0-2]$", lists);
     }
 }
