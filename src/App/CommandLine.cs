@@ -33,6 +33,8 @@ public sealed class CommandLine
     public string? HostDemo { get; private set; }
     /// <summary>What of the skin panel to open over the menu (skins, backgrounds, prize, scroll).</summary>
     public string? SkinDemo { get; private set; }
+    /// <summary>Which reward panel of the menu to open (free, invite, gift, …).</summary>
+    public string? RewardDemo { get; private set; }
     /// <summary>The auto-player plays the boards of the scene by itself.</summary>
     public bool AutoPlay { get; private set; }
     /// <summary>The level a mode scene plays, counted from 1 (Challenge, Dig, Unlimited; Normal ignores it).</summary>
@@ -99,6 +101,8 @@ public sealed class CommandLine
           --limit-time S       replace the level's time limit in seconds
           --skin-demo KIND     open the menu's skin panel: skins, backgrounds, prize (a drawn skin's
                                reveal) or scroll (the skin grid scrolled up and down without end)
+          --reward-demo KIND   open a reward panel of the menu: free, follow, invite, invite2, invitecode,
+                               newhand, fuli, fuliprize, gift or share
           --panel NAME         open a panel of the mode scene once play starts: win, lose, revive,
                                skin (DigScene), rank (NormalScene), tool0-tool2, time, steps, idle, exit, settings, tip, drawskin
           --menu-panel NAME    open a panel of the menu by its name (MyRecoderPnlCtrl, ChallengePnlCtrl, ...)
@@ -192,6 +196,10 @@ public sealed class CommandLine
                 case "--skin-demo":
                     cl.SkinDemo = Next()?.ToLowerInvariant();
                     if (Array.IndexOf(App.Demo.SkinDemo.Kinds, cl.SkinDemo) < 0) cl.Errors.Add("--skin-demo needs one of " + string.Join(", ", App.Demo.SkinDemo.Kinds));
+                    break;
+                case "--reward-demo":
+                    cl.RewardDemo = Next()?.ToLowerInvariant();
+                    if (Array.IndexOf(App.Demo.RewardDemo.Kinds, cl.RewardDemo) < 0) cl.Errors.Add("--reward-demo needs one of " + string.Join(", ", App.Demo.RewardDemo.Kinds));
                     break;
                 case "--host-demo":
                     cl.HostDemo = Next()?.ToLowerInvariant();

@@ -88,6 +88,7 @@ public static class Program
         if (cl.SkinDemo is { } skinDemo) SkinDemo.Start(skinDemo);
         if (cl.Board is { } board) BoardLauncher.Start(board);
         if (cl.MenuPanel is { } menuPanel) MenuPanelDemo.Start(menuPanel);
+        if (cl.RewardDemo is { } rewardDemo) RewardDemo.Start(rewardDemo);
         if (cl.AutoPlay)
         {
             // The player lives across scene loads and plays whatever board the scene's mode controller runs.

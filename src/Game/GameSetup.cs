@@ -32,6 +32,7 @@ public static class GameSetup
         Game.Frontend.MenuPanels.Register(Game.Frontend.MenuPanels.Setting, c => SettingPanel.Add(c.TopCanvas, inPlay: false));
         Game.Frontend.MenuPanels.Register(Game.Frontend.MenuPanels.MyRecoder, c => MyRecoderPanel.Add(c));
         Game.Frontend.MenuPanels.Register(Game.Frontend.MenuPanels.Challenge, c => ChallengePanel.Add(c));
+        RewardPanels.Register();
     }
 
     /// <summary>The game's physics layers by name: "Obs" and "UICube".</summary>

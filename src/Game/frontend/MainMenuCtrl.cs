@@ -536,9 +536,9 @@ public class MainMenuCtrl : Behaviour
     void RegisterInviter()
     {
         if (RequestInviteOpenId) return;
-        var inviter = Host.InviteOpenId;
+        var inviter = InviteCode.Inviter();
         if (string.IsNullOrEmpty(inviter)) return;
         RequestInviteOpenId = true;
-        SimpleSocketCtrl.Instance.SetInviteOpenId(inviter, PlayerDataManage.IconUrl);
+        SimpleSocketCtrl.Instance.SetInviteOpenId(inviter, PlayerDataManage.IconUrl, () => Engine.Storage.StoredSettings.DeleteKey(InviteCode.PendingKey));
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Maths;
 using Engine.Networking;
+using Engine.Storage;
 using Engine.UI;
 using Game.Data;
 using Game.Framework;
@@ -98,11 +99,23 @@ public class SimpleSocketCtrl : PersistentService<SimpleSocketCtrl>
 
     // ---- account, coins, skins, level data ----
 
+    /// <summary>Signs up; the reply's public id (the player's invitation code) is kept in <see cref="PublicId"/>.</summary>
     public void SignUp(Callback_Delegate? SuccessCallback, Callback_Delegate? FailCallback)
     {
         if (!HaveOpenId(FailCallback)) return;
-        StartCoroutine(SetData("/api/vantoro/signup", new GetCoinSkinDataBase { openid = OpenId }, SuccessCallback, FailCallback));
+        const string path = "/api/vantoro/signup";
+        StartCoroutine(SetDataGetReturn(path, new GetCoinSkinDataBase { openid = OpenId }, text =>
+        {
+            var id = NetJson.Decode<SignUpResultBase>(text, out _)?.data?.public_id;
+            if (!string.IsNullOrEmpty(id) && id != PublicId) StoredSettings.SetString(PublicIdKey, id);
+            SuccessCallback?.Invoke();
+        }, FailCallback));
     }
+
+    public const string PublicIdKey = "ServerPublicId";
+
+    /// <summary>The player's public id at the game server (its invitation code); "" until a sign-up has answered.</summary>
+    public static string PublicId => StoredSettings.GetString(PublicIdKey, "");
 
     /// <summary>Type 1 fetches the coin text, any other type the owned-skin list.</summary>
     public void GetServerData(int type, Callback_Delegate_String? SuccessCallback, Callback_Delegate? FailCallback)
@@ -231,10 +244,11 @@ public class SimpleSocketCtrl : PersistentService<SimpleSocketCtrl>
     // ---- invites ----
 
     /// <summary>Tells the server that this player came in through <paramref name="InviteOpenId"/>'s invitation.</summary>
-    public void SetInviteOpenId(string InviteOpenId, string icon)
+    /// <summary>The callbacks tell whether the server took it (an invitation entered by hand says so to the player).</summary>
+    public void SetInviteOpenId(string InviteOpenId, string icon, Callback_Delegate? success = null, Callback_Delegate? fail = null)
     {
-        if (!HaveOpenId(null)) return;
-        StartCoroutine(SetData("/api/vantoro/setinvite", new SetInviteDataBase { openid = InviteOpenId, openid_invited = OpenId, url = icon }, null, null));
+        if (!HaveOpenId(fail)) return;
+        StartCoroutine(SetData("/api/vantoro/setinvite", new SetInviteDataBase { openid = InviteOpenId, openid_invited = OpenId, url = icon }, success, fail));
     }
 
     public void GetInviteOpenId()
@@ -255,6 +269,9 @@ public class SimpleSocketCtrl : PersistentService<SimpleSocketCtrl>
         StartCoroutine(SetData("/api/vantoro/setinvitereward", new GetInviteRewardBase { openid = OpenId, count = count }, null, null));
     }
 
+    /// <summary>The highest invite reward stage the server last said was taken (−1 before any answer).</summary>
+    public int InviteRewardStage = -1;
+
     public void GetInviteReward(int count)
     {
         if (!HaveOpenId(null)) return;
@@ -263,6 +280,7 @@ public class SimpleSocketCtrl : PersistentService<SimpleSocketCtrl>
         {
             if (ReadData<CheckInviteRequestBase, CheckInviteRequestDataBase>(path, text, r => r.data, null) is not { } d) return;
             PlayerDataManage.GetInviteReward = d.reward != 0 ? 1 : 0;
+            InviteRewardStage = d.reward;
             EventListenerManage.DispatchEvent(EventTypeName.GetInviteReward);
         }, null));
     }

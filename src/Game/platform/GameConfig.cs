@@ -69,6 +69,19 @@ public sealed class GameConfig
     /// <summary>The located province (0 to 33), 34 for none.</summary>
     public int LocalProvince { get; private set; } = NoProvince;
 
+    /// <summary>
+    /// The accepted redeem codes, in order: the code skin's code in half-width letters, the same in
+    /// full-width letters, and the GM code. Kept as salted hashes only (<see cref="RedeemCode"/>).
+    /// </summary>
+    public IReadOnlyList<string> RedeemCodes { get; private set; } = DefaultRedeemCodes;
+
+    public static readonly IReadOnlyList<string> DefaultRedeemCodes = new[]
+    {
+        "pbkdf2-sha256:20000:hgH0/EsZrVZtseoTemMLUQ==:ChdypjCMDehxLTxOr2psODfm+CY2pzBFbTmQ/JKaWN4=",
+        "pbkdf2-sha256:20000:or6uCl9+viWVN/NaElSpqw==:LeOQum9HFsmklfun4GahfllJPCmDwwxm2eBmquxjU7g=",
+        "pbkdf2-sha256:20000:nHTkwvaS/7YTrNSFoxJdmg==:R7c5CKxNAHj/8+wXpvNku+vB+q9XKiGkDnEk5v1kOkI=",
+    };
+
     static GameConfig? _current;
     static readonly object Gate = new();
     static (string? openId, string? inviteOpenId, int? province) _commandLine;
@@ -147,6 +160,22 @@ public sealed class GameConfig
         if (f.Text("OpenId") is { Length: > 0 } id) OpenId = id;
         if (f.Text("InviteOpenId") is { Length: > 0 } invite) InviteOpenId = invite;
         if (f.Number("LocalProvince", 0, NoProvince) is { } province && province == Math.Floor(province)) LocalProvince = (int)province;
+        if (f.Array("RedeemCodes") is { } codes) RedeemCodes = ReadRedeemCodes(codes, f.Path);
+    }
+
+    /// <summary>Three code hashes; a missing or unreadable one keeps its default.</summary>
+    static IReadOnlyList<string> ReadRedeemCodes(IReadOnlyList<JsonElement> list, string path)
+    {
+        var codes = DefaultRedeemCodes.ToArray();
+        if (list.Count != codes.Length)
+            Log.Write($"Settings file {path}: RedeemCodes has {list.Count} entries, not {codes.Length}; the missing ones are the defaults, extra ones are dropped");
+        for (int i = 0; i < Math.Min(list.Count, codes.Length); i++)
+        {
+            var text = list[i].ValueKind == JsonValueKind.String ? list[i].GetString() : null;
+            if (RedeemCode.Parse(text, out var error) is not null) codes[i] = text!;
+            else Log.Write($"Settings file {path}: RedeemCodes[{i}] is no code hash ({error}); using the default");
+        }
+        return codes;
     }
 
     /// <summary>The keys of the file, each read on its own: a key of the wrong kind gets a log line and is skipped.</summary>
