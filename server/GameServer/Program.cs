@@ -2,6 +2,7 @@ using GameServer;
 
 // The game's own server: account, coins and skins, level data, province rankings, invites,
 // gifts, the web time source and the CDN of the game's pictures and layouts.
+if (args.Length > 0 && args[0] == GiftCommand.Verb) return await GiftCommand.RunAsync(args[1..], Console.Out, Console.Error);
 var settings = ServerSettings.Parse(args, Environment.GetEnvironmentVariable);
 if (settings.Error is not null)
 {

@@ -17,11 +17,12 @@ public sealed class ServerSettings
                                (env GAMESERVER_POSTGRES)
           --content DIR        folder served under /cdn/ (default the game's Content folder;
                                env GAMESERVER_CONTENT)
-          --admin-key KEY      enables POST /admin/gift with header X-Admin-Key (env GAMESERVER_ADMIN_KEY;
-                               without it the admin path is off)
+          --admin-key KEY      enables POST /admin/gift with header X-Admin-Key, from this machine only
+                               (env GAMESERVER_ADMIN_KEY; without it the admin path is off)
           --rate N             requests per second allowed per open id, bursts of 4 × N (default 20;
                                env GAMESERVER_RATE)
           --help               this text
+        GameServer gift --help: the command that puts a gift aside for a player
         """;
 
     public string Urls { get; init; } = DefaultUrl;

@@ -35,6 +35,8 @@ public sealed class CommandLine
     public string? SkinDemo { get; private set; }
     /// <summary>Which reward panel of the menu to open (free, invite, gift, …).</summary>
     public string? RewardDemo { get; private set; }
+    /// <summary>A redeem code to print the settings text (salted hash) of, then exit.</summary>
+    public string? HashCode { get; private set; }
     /// <summary>The auto-player plays the boards of the scene by itself.</summary>
     public bool AutoPlay { get; private set; }
     /// <summary>The level a mode scene plays, counted from 1 (Challenge, Dig, Unlimited; Normal ignores it).</summary>
@@ -103,6 +105,8 @@ public sealed class CommandLine
                                reveal) or scroll (the skin grid scrolled up and down without end)
           --reward-demo KIND   open a reward panel of the menu: free, follow, invite, invite2, invitecode,
                                newhand, fuli, fuliprize, gift or share
+          --hash-code CODE     print the settings text (a salted hash) of the redeem code CODE for
+                               config.json's RedeemCodes, and exit
           --panel NAME         open a panel of the mode scene once play starts: win, lose, revive,
                                skin (DigScene), rank (NormalScene), tool0-tool2, time, steps, idle, exit, settings, tip, drawskin
           --menu-panel NAME    open a panel of the menu by its name (MyRecoderPnlCtrl, ChallengePnlCtrl, ...)
@@ -200,6 +204,10 @@ public sealed class CommandLine
                 case "--reward-demo":
                     cl.RewardDemo = Next()?.ToLowerInvariant();
                     if (Array.IndexOf(App.Demo.RewardDemo.Kinds, cl.RewardDemo) < 0) cl.Errors.Add("--reward-demo needs one of " + string.Join(", ", App.Demo.RewardDemo.Kinds));
+                    break;
+                case "--hash-code":
+                    cl.HashCode = Next();
+                    if (string.IsNullOrEmpty(cl.HashCode)) cl.Errors.Add("--hash-code needs a code");
                     break;
                 case "--host-demo":
                     cl.HostDemo = Next()?.ToLowerInvariant();

@@ -28,6 +28,11 @@ public static class Program
             Console.Out.WriteLine(CommandLine.VersionLine);
             return 0;
         }
+        if (cl.HashCode is { } code)
+        {
+            Console.Out.WriteLine(Game.Platform.RedeemCode.Hash(code));
+            return 0;
+        }
         AppIdentity.Apply();
         LaunchOptions.Language = cl.Language;
         Game.Core.EnclosedBlocks.Enabled = !cl.ShowEnclosed;

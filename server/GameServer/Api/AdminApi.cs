@@ -7,7 +7,8 @@ namespace GameServer.Api;
 
 /// <summary>
 /// The operator's path: POST /admin/gift puts a gift aside for a player. Off unless an admin key
-/// is configured; the key travels in the header "X-Admin-Key" and is compared in constant time.
+/// is configured; the key travels in the header "X-Admin-Key" and is compared in constant time;
+/// only a request from this machine (loopback) is heard.
 /// </summary>
 public sealed class AdminApi(IGameStore store, string? adminKey)
 {
@@ -19,6 +20,8 @@ public sealed class AdminApi(IGameStore store, string? adminKey)
         var expected = SHA256.HashData(Encoding.UTF8.GetBytes(adminKey));
         app.MapPost("/admin/gift", async (HttpContext ctx) =>
         {
+            if (ctx.Connection.RemoteIpAddress is not { } from || !System.Net.IPAddress.IsLoopback(from))
+                return Results.Json(new { code = 403, data = (object?)null, message = "the admin path answers only on this machine" }, GameApi.Json, statusCode: 403);
             var given = SHA256.HashData(Encoding.UTF8.GetBytes(ctx.Request.Headers["X-Admin-Key"].ToString()));
             if (!CryptographicOperations.FixedTimeEquals(given, expected))
                 return Results.Json(new { code = 401, data = (object?)null, message = "admin key missing or wrong" }, GameApi.Json, statusCode: 401);

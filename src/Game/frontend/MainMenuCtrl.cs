@@ -527,7 +527,12 @@ public class MainMenuCtrl : Behaviour
         if (gifts == null || gifts.Count == 0) return;
         foreach (var gift in gifts)
         {
-            if (claimed.Contains(gift.OrderId)) continue;
+            if (claimed.Contains(gift.OrderId))
+            {
+                // Claimed here before, but its delete never reached the server: it is asked again.
+                SimpleSocketCtrl.Instance.DeleteGift(gift.OrderId);
+                continue;
+            }
             if (GitfPnlCtrl != null && !GitfPnlCtrl.isShow) GitfPnlCtrl.OnShow(null, null);
         }
     }

@@ -16,7 +16,7 @@ public static class FollowPanel
         var card = panel.PnlBase!;
         UiKit.CloseButton(card, panel.OnCloseClick);
         UiKit.Image("FollowIcon", card, UiKit.Top, new Vector2(0, -200), new Vector2(110, 110), "UI/Icon_Star").preserveAspect = true;
-        UiKit.Translated("FollowBody", card, UiKit.Top, new Vector2(0, -320), new Vector2(520, 120), UiStyle.Body, UiStyle.BodyInk);
+        UiKit.Translated("FollowBody", card, UiKit.Top, new Vector2(0, -330), new Vector2(520, 170), UiStyle.Body, UiStyle.BodyInk);
         UiKit.Button("OkButton", card, ButtonKind.Primary, "OkButton", UiKit.Bottom, new Vector2(0, 90), 280, panel.OnCloseClick);
         return panel;
     }

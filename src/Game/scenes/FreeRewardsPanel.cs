@@ -48,8 +48,8 @@ public static class FreeRewardsPanel
     static RectTransform Row(Transform card, int index, string labelKey, string buttonKey, ButtonKind kind, Action onClick, out GameObject? spot)
     {
         var row = UiKit.Card("Entry" + index, card, UiKit.Top, new Vector2(0, RowTop - index * RowStep), new Vector2(560, 150)).rectTransform;
-        UiKit.Translated(labelKey, row, new Vector2(0f, 0.5f), new Vector2(250, 0), new Vector2(200, 80), UiStyle.Body, UiStyle.TitleInk, TextAnchor.MiddleLeft);
-        var button = UiKit.Button("EntryButton", row, kind, buttonKey, new Vector2(1f, 0.5f), new Vector2(-118, 0), 200, onClick);
+        UiKit.Translated(labelKey, row, new Vector2(0f, 0.5f), new Vector2(232, 0), new Vector2(184, 120), UiStyle.Body, UiStyle.TitleInk, TextAnchor.MiddleLeft);
+        var button = UiKit.Button("EntryButton", row, kind, buttonKey, new Vector2(1f, 0.5f), new Vector2(-128, 0), 220, onClick);
         spot = RewardPanelKit.RedSpot(button);
         return row;
     }

@@ -48,8 +48,8 @@ public static class InviteFriendPanel
         panel.GetRewardButton = claim;
         claim.transition = Selectable.Transition.ColorTint;
         panel.ShareButton = UiKit.Button("ShareButton", card, ButtonKind.Primary, "InviteCopyButton", UiKit.Bottom, new Vector2(155, 200), 290, panel.OnInviteClick).gameObject;
-        panel.MyCodeText = UiKit.Text("MyCodeText", card, UiKit.Bottom, new Vector2(-130, 92), new Vector2(340, 44), "", UiStyle.Small, UiStyle.BodyInk);
-        panel.EnterCodeButton = UiKit.Button("EnterCodeButton", card, ButtonKind.Secondary, "InviteEnterCode", UiKit.Bottom, new Vector2(165, 92), 260, panel.OnEnterCodeClick).gameObject;
+        panel.MyCodeText = UiKit.Text("MyCodeText", card, UiKit.Bottom, new Vector2(-160, 92), new Vector2(320, 44), "", UiStyle.Small, UiStyle.BodyInk);
+        panel.EnterCodeButton = UiKit.Button("EnterCodeButton", card, ButtonKind.Secondary, "InviteEnterCode", UiKit.Bottom, new Vector2(180, 92), 280, panel.OnEnterCodeClick).gameObject;
         panel.inviteCodePnlCtrl = InviteCodePanel.Add(top);
 
         var (layer, picture) = RewardPanelKit.Prize(panel.transform, panel.OnPrizeShareClick, panel.OnPrizeCloseClick);

@@ -26,6 +26,8 @@ public static class ModePanels
         ctrl.TimeOutPnlCtrl = TimeOut(top);
         ctrl.StepOutPnlCtrl = StepOut(top);
         for (int i = 0; i < 3; i++) ctrl.ToolPnlCtrls[i] = Tool(top, ctrl.GameToolTypes[i], i);
+        var shareToFriend = ShareToFriendPanel.Add(top);
+        foreach (var tool in ctrl.ToolPnlCtrls.OfType<ToolPnlCtrl>()) tool.ShareToFriendCtrl = shareToFriend;
         ctrl.AutoResetCtrl = IdleReset(top);
         ctrl.ReviveCtrl = Revive(top);
         ctrl.GameWinPnlCtrl = Win(top);

@@ -372,6 +372,7 @@ public sealed class RewardPanelTests : IDisposable
     public void A_share_to_a_friend_runs_the_tool_s_callback_only_when_it_went_out(bool succeeds, ToolType tool, string page)
     {
         OpenMenu();
+        Game.Modes.BaseModelCtrl.gameModel = GameModel.Normal;
         var panel = ShareToFriendPanel.Add(Find(UIManager.TopCanvasName).GetComponent<RectTransform>()!);
         int granted = 0;
         _facade.ShareSucceeds = succeeds;
