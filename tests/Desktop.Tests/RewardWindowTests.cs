@@ -53,16 +53,16 @@ public class RewardWindowTests
     /// <summary>What each panel shows where: a look, its region (fractions of the window) and at least / at most how many samples.</summary>
     public static TheoryData<string, string[]> Panels => new()
     {
-        { "free", new[] { "orange 0.6 0.85 0.36 0.40 >150 invite button", "blue 0.6 0.85 0.50 0.53 >150 follow button", "green 0.6 0.85 0.63 0.67 >200 redeem button", "red 0.82 0.87 0.34 0.37 >10 red spot", "cream 0.3 0.7 0.70 0.74 >500 card" } },
+        { "free", new[] { "orange 0.6 0.85 0.36 0.40 >150 invite button", "blue 0.6 0.85 0.50 0.53 >150 follow button", "orange 0.6 0.85 0.63 0.67 >200 redeem button", "red 0.82 0.87 0.34 0.37 >10 red spot", "cream 0.3 0.7 0.70 0.74 >500 card" } },
         { "follow", new[] { "gold 0.43 0.57 0.40 0.48 >60 star", "orange 0.35 0.65 0.62 0.66 >200 OK button", "cream 0.3 0.7 0.5 0.58 >700 card" } },
-        { "invite", new[] { "orange 0.2 0.8 0.15 0.18 >250 first stage banner", "white 0.2 0.45 0.43 0.51 >50 first friend", "white 0.55 0.8 0.43 0.51 >50 second friend", "cream 0.45 0.55 0.43 0.51 >400 no middle slot", "green 0.15 0.45 0.78 0.81 <5 claim held back with two friends", "orange 0.55 0.85 0.78 0.81 >120 copy invitation" } },
-        { "invite2", new[] { "purple 0.2 0.8 0.15 0.18 >250 second stage banner", "white 0.4 0.6 0.43 0.51 >50 middle friend of the first row", "white 0.4 0.6 0.57 0.65 >50 middle friend of the second row", "green 0.15 0.45 0.78 0.81 >200 claim with six" } },
+        { "invite", new[] { "orange 0.2 0.8 0.15 0.18 >250 first stage banner", "white 0.2 0.45 0.43 0.51 >50 first friend", "white 0.55 0.8 0.43 0.51 >50 second friend", "cream 0.45 0.55 0.43 0.51 >400 no middle slot", "orange 0.15 0.45 0.78 0.81 <5 claim held back with two friends", "blue 0.55 0.85 0.78 0.81 >120 copy invitation" } },
+        { "invite2", new[] { "purple 0.2 0.8 0.15 0.18 >250 second stage banner", "white 0.4 0.6 0.43 0.51 >50 middle friend of the first row", "white 0.4 0.6 0.57 0.65 >50 middle friend of the second row", "orange 0.15 0.45 0.78 0.81 >200 claim with six" } },
         { "invitecode", new[] { "blue 0.68 0.92 0.43 0.48 >200 paste", "orange 0.3 0.7 0.62 0.66 >300 confirm", "cream 0.15 0.6 0.49 0.58 >1000 card", "dark 0.05 0.95 0.02 0.2 >800 invite panel dimmed behind" } },
         { "newhand", new[] { "picture 0.12 0.32 0.37 0.48 >300 first skin", "picture 0.4 0.6 0.37 0.48 >300 second skin", "picture 0.68 0.88 0.37 0.48 >300 third skin", "red 0.2 0.8 0.535 0.56 >25 countdown", "green 0.2 0.8 0.70 0.73 >400 video button" } },
         { "fuli", new[] { "orange 0.3 0.7 0.5 0.54 >250 redeem", "blue 0.35 0.65 0.66 0.7 >200 contact us", "blue 0.68 0.92 0.4 0.43 >150 paste", "cream 0.15 0.5 0.39 0.43 >300 code field" } },
         { "fuliprize", new[] { "picture 0.35 0.65 0.38 0.52 >1000 code skin", "blue 0.15 0.45 0.68 0.72 >200 close", "orange 0.55 0.85 0.68 0.72 >150 share" } },
         { "gift", new[] { "gold 0.4 0.6 0.38 0.48 >150 coins", "blue 0.15 0.45 0.7 0.74 >250 share", "orange 0.55 0.85 0.7 0.74 >200 continue" } },
-        { "share", new[] { "gold 0.43 0.57 0.38 0.45 >80 share picture", "green 0.3 0.7 0.70 0.74 >400 share button", "cream 0.2 0.8 0.6 0.66 >1000 card" } },
+        { "share", new[] { "gold 0.43 0.57 0.38 0.45 >80 share picture", "orange 0.3 0.7 0.70 0.74 >300 share button", "cream 0.2 0.8 0.6 0.66 >1000 card" } },
     };
 
     [WindowTheory]

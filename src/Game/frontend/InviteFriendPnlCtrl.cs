@@ -6,6 +6,7 @@ using Game.Data;
 using Game.Framework;
 using Game.Net;
 using Game.Platform;
+using Game.Widgets;
 
 namespace Game.Frontend;
 
@@ -20,7 +21,7 @@ public class InviteFriendPnlCtrl : PopPnlBase
 {
     public RectTransform?[] InviteFriendItem = new RectTransform?[6];
     public GameObject?[] InviteFriendButton = new GameObject?[6];
-    public Image?[] FriendIcon = new Image?[6];
+    public CircleImage?[] FriendIcon = new CircleImage?[6];
     public Image? TopInviteTip;
     public Sprite?[] TopInviteTipSprites = new Sprite?[2];
     public Text? TopInviteText;

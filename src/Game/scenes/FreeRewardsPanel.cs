@@ -39,7 +39,7 @@ public static class FreeRewardsPanel
         UiKit.Image("Icon", follow, new Vector2(0f, 0.5f), new Vector2(78, 0), new Vector2(84, 84), "UI/Icon_Star").preserveAspect = true;
         panel.WxFollowButton = follow.gameObject;
 
-        var code = Row(card, 2, "RedeemEntry", "RedeemButton", ButtonKind.Reward, panel.OnRewardCodeClick, out panel.RedSpot[2]);
+        var code = Row(card, 2, "RedeemEntry", "RedeemButton", ButtonKind.Primary, panel.OnRewardCodeClick, out panel.RedSpot[2]);
         UiKit.Image("Icon", code, new Vector2(0f, 0.5f), new Vector2(78, 0), new Vector2(84, 84), "OnlineRes/Achieve/20").preserveAspect = true;
         return panel;
     }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.UI;
 using Game.Framework;
 using Game.Frontend;
+using Game.Widgets;
 
 namespace Game.Scenes;
 
@@ -36,18 +37,16 @@ public static class InviteFriendPanel
             var slot = UiKit.Rect("InviteFriendItem" + k, card, UiKit.Top, new Vector2(x, y), new Vector2(SlotSide, SlotSide + 30));
             panel.InviteFriendItem[k] = slot;
             UiKit.Card("Frame", slot, UiKit.Top, new Vector2(0, -SlotSide / 2), new Vector2(SlotSide, SlotSide));
-            var icon = UiKit.Image("FriendIcon", slot, UiKit.Top, new Vector2(0, -SlotSide / 2), new Vector2(SlotSide - 24, SlotSide - 24), "默认头像");
-            icon.preserveAspect = true;
-            panel.FriendIcon[k] = icon;
+            panel.FriendIcon[k] = RoundAvatar.Add("FriendIcon", slot, UiKit.Top, new Vector2(0, -SlotSide / 2), SlotSide - 24);
             var add = UiKit.IconButton("InviteFriendButton", slot, UiStyle.CloseIcon, UiKit.Top, new Vector2(0, -SlotSide / 2), panel.OnInviteClick, 84);
             add.transform.localEulerAngles = new Vector3(0, 0, 45);
             panel.InviteFriendButton[k] = add.gameObject;
         }
 
-        var claim = UiKit.Button("GetRewardButton", card, ButtonKind.Reward, "DrawSkinGet", UiKit.Bottom, new Vector2(-155, 200), 290, panel.OnRewardClick);
+        var claim = UiKit.Button("GetRewardButton", card, ButtonKind.Primary, "DrawSkinGet", UiKit.Bottom, new Vector2(-155, 200), 290, panel.OnRewardClick);
         panel.GetRewardButton = claim;
         claim.transition = Selectable.Transition.ColorTint;
-        panel.ShareButton = UiKit.Button("ShareButton", card, ButtonKind.Primary, "InviteCopyButton", UiKit.Bottom, new Vector2(155, 200), 290, panel.OnInviteClick).gameObject;
+        panel.ShareButton = UiKit.Button("ShareButton", card, ButtonKind.Secondary, "InviteCopyButton", UiKit.Bottom, new Vector2(155, 200), 290, panel.OnInviteClick).gameObject;
         panel.MyCodeText = UiKit.Text("MyCodeText", card, UiKit.Bottom, new Vector2(-160, 92), new Vector2(320, 44), "", UiStyle.Small, UiStyle.BodyInk);
         panel.EnterCodeButton = UiKit.Button("EnterCodeButton", card, ButtonKind.Secondary, "InviteEnterCode", UiKit.Bottom, new Vector2(180, 92), 280, panel.OnEnterCodeClick).gameObject;
         panel.inviteCodePnlCtrl = InviteCodePanel.Add(top);

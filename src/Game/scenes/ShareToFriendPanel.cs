@@ -28,7 +28,7 @@ public static class ShareToFriendPanel
         UiKit.Image("ShareIcon", rankBase, UiKit.Top, new Vector2(0, -110), new Vector2(120, 120), "UI/Icon_Star").preserveAspect = true;
         UiKit.Translated("ShareToFriendBody", rankBase, UiKit.Bottom, new Vector2(0, 80), new Vector2(500, 100), UiStyle.Body, UiStyle.BodyInk);
         panel.scaler = top.GetComponentInParent<CanvasScaler>();
-        UiKit.Button("ShareButton", card, ButtonKind.Reward, "ShareButton", UiKit.Bottom, new Vector2(0, 100), 360, panel.OnShareClick);
+        UiKit.Button("ShareButton", card, ButtonKind.Primary, "ShareButton", UiKit.Bottom, new Vector2(0, 100), 360, panel.OnShareClick);
         return panel;
     }
 }
