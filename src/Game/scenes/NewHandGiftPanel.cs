@@ -16,7 +16,7 @@ public static class NewHandGiftPanel
         for (int i = 0; i < 3; i++)
             panel.SkinRewards[i] = RewardPanelKit.Picture("SkinReward" + i, card, UiKit.Top, new Vector2((i - 1) * 196, -290), 180);
         panel.time = UiKit.Text("time", card, UiKit.Top, new Vector2(0, -440), new Vector2(560, 56), "", UiStyle.Body, UiStyle.Danger);
-        UiKit.Button("VideoButton", card, ButtonKind.Reward, "NewHandGiftGet", UiKit.Bottom, new Vector2(0, 110), 560, panel.OnVideoClick);
+        UiKit.Button("VideoButton", card, ButtonKind.Reward, "NewHandGiftGet", UiKit.Bottom, new Vector2(0, 110), 600, panel.OnVideoClick);
         return panel;
     }
 }
