@@ -40,6 +40,8 @@ public class CommandLineTableTests
         ("--limit-steps 9", c => c.LimitSteps, 9, "--limit-steps -3"),
         ("--limit-time 20", c => c.LimitTime, 20, "--limit-time x"),
         ("--skin-demo prize", c => c.SkinDemo, "prize", "--skin-demo hats"),
+        ("--reward-demo gift", c => c.RewardDemo, "gift", "--reward-demo party"),
+        ("--hash-code SPRING24", c => c.HashCode, "SPRING24", "--hash-code"),
         ("--panel settings", c => c.Panel, "settings", "--panel nothing"),
         ("--menu-panel myrecoderpnlctrl", c => c.MenuPanel, "MyRecoderPnlCtrl", "--menu-panel nothing"),
     };
