@@ -92,4 +92,18 @@ public sealed class FoundFaultTests : IDisposable
         Assert.Contains(_lines, l => l.StartsWith("EnclosedBlocks: the blocks spread over", StringComparison.Ordinal) && l.Contains("every block is drawn"));
         Assert.Equal(0, EngineLoop.ErrorCount);
     }
+
+    // An Arrow rung two billion blocks wide made the board ask for an array beyond what the
+    // runtime can make: the scene died on an OutOfMemoryException.
+
+    [Fact]
+    public void An_Arrow_rung_of_an_impossible_size_is_played_cut_to_the_largest_board()
+    {
+        string text = File.ReadAllText(Path.Combine(FuzzRun.FixtureFolder("arrow-table-scene"), "huge-width.json"));
+        using var rig = new SceneRig(replace: new Dictionary<string, string> { [GameTables.ArrowPath] = text });
+        Game.Modes.ModeLaunch.Level = 0;
+        rig.PlayScene(Game.Scenes.ArrowScene.Name, frames: 60);
+        Assert.Contains(_lines, l => l.Contains("a board of 4 × 2147483647 × 6 is cut to at most 16 a side"));
+        Assert.Equal(0, EngineLoop.ErrorCount);
+    }
 }

@@ -89,11 +89,14 @@ public static class FuzzRun
     /// <summary>One input: the body must neither throw nor leave an error the engine caught and logged.</summary>
     static void Once<T>(Action<T> body, T input, string what, FuzzCodec<T> codec)
     {
-        int errorsBefore = EngineLoop.ErrorCount;
-        body(input);
-        if (EngineLoop.ErrorCount != errorsBefore)
-            throw new Xunit.Sdk.XunitException($"{what}: the engine caught {EngineLoop.ErrorCount - errorsBefore} errors\n{codec.Print(input)}\n"
-                + string.Join("\n", Log.RecentLines().Where(l => l.StartsWith("Error in", StringComparison.Ordinal)).TakeLast(3)));
+        // Counted from the log: a body may start a fresh host, which resets the engine's own count.
+        var errors = new List<string>();
+        void Note(string line) { if (line.StartsWith("Error in", StringComparison.Ordinal)) lock (errors) errors.Add(line); }
+        Log.LineWritten += Note;
+        try { body(input); }
+        finally { Log.LineWritten -= Note; }
+        if (errors.Count > 0)
+            throw new Xunit.Sdk.XunitException($"{what}: the engine caught {errors.Count} errors\n{codec.Print(input)}\n" + string.Join("\n", errors.Take(3)));
     }
 
     static string KeepFailure(string target, ulong seed, int index, byte[] bytes)

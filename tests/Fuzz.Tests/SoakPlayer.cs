@@ -49,14 +49,26 @@ public sealed class SoakPlayer
         "GiveUpButton", "PrizeCloseButton", "CloseButton", "OkButton", "ChallengeBackButton", "BackButton", "ExitButton",
     };
 
-    readonly HeadlessHost _host;
+    readonly EngineHost _host;
+    readonly Action<Button> _press;
     DateTimeOffset _day;
     public readonly List<SoakSample> Samples = new();
     public int DaysPassed, Taps;
 
-    public SoakPlayer(HeadlessHost host, DateTimeOffset firstDay)
+    /// <summary>A player on the headless host: its taps go through the input model, as a finger's do.</summary>
+    public SoakPlayer(HeadlessHost host, DateTimeOffset firstDay) : this(host, firstDay, b =>
+    {
+        var p = b.transform.position;
+        host.Input.Tap(0, p.X, p.Y);
+    })
+    {
+    }
+
+    /// <summary>A player on any host, pressing buttons by <paramref name="press"/> (in a window: their click).</summary>
+    public SoakPlayer(EngineHost host, DateTimeOffset firstDay, Action<Button> press)
     {
         _host = host;
+        _press = press;
         _day = firstDay;
         WallClock.Set(_day);
     }
@@ -83,13 +95,14 @@ public sealed class SoakPlayer
 
     string Active => SceneManager.GetActiveScene().Name;
 
-    void Tap(Component ui)
+    void Tap(Button button)
     {
-        var p = ui.transform.position;
-        _host.Input.Tap(0, p.X, p.Y);
+        _press(button);
         _host.Step(2);
         Taps++;
     }
+
+    void StepSeconds(double seconds) => _host.Step((int)Math.Ceiling(seconds * 60));
 
     static Button? ActiveButton(string name)
         => GameObject.FindAll<Button>().FirstOrDefault(b => b.gameObject.name == name && b.gameObject.activeInHierarchy && b.interactable);
@@ -127,7 +140,7 @@ public sealed class SoakPlayer
         if (nextDay || Active != MainScene.Name) _host.LoadScene(MainScene.Name);
         if (!StepUntil(() => Active == MainScene.Name && GameObject.Find("MainMenuCtrl") != null, 20))
             throw new InvalidOperationException($"the menu did not open ({Active})");
-        _host.StepSeconds(2.5); // the menu's opening animation
+        StepSeconds(2.5); // the menu's opening animation
     }
 
     /// <summary>In the challenge picker, turns to the page of the next level to win and taps it.</summary>
@@ -135,7 +148,7 @@ public sealed class SoakPlayer
     {
         int next = Game.Frontend.MenuPanels.NextChallengeLevel();
         if (!StepUntil(() => Item(next) != null, 3)) return;
-        _host.StepSeconds(0.8); // the picker's opening animation
+        StepSeconds(0.8); // the picker's opening animation
         for (int turns = 0; turns < 20; turns++)
         {
             var item = Item(next);
@@ -144,7 +157,7 @@ public sealed class SoakPlayer
             if (p.X > 20 && p.X < Screen.width - 20) { Tap(item); return; }
             if (ActiveButton(p.X < 0 ? "PrevPageButton" : "NextPageButton") is not { } arrow) return;
             Tap(arrow);
-            _host.StepSeconds(0.6);
+            StepSeconds(0.6);
         }
     }
 

@@ -38,6 +38,9 @@ public class ArrowCubeCtrl : BaseCubeCreateCtrl
 
     public override void GetCubeTemplate() => cube_arrow = Templates.Load(CubeTemplatePath + "ArrowCube");
 
+    /// <summary>The most blocks a side of an Arrow board may have (the ladder's largest has 7).</summary>
+    public const int MaxSide = 16;
+
     public override void InitModel(int skinIndex, int Level, LevelData? levelData, ArrowLevelData? arrowLevelData)
     {
         if (cube_arrow == null) GetCubeTemplate();
@@ -60,6 +63,12 @@ public class ArrowCubeCtrl : BaseCubeCreateCtrl
             if (arrowLevelData != null) Log.Write($"Arrow level {arrowLevelData.level}: its record has no size or kinds, the built-in board is played");
             int side = Math.Max(1, PlayerDataManage.ArrowLevel);
             (length, width, height, kinds) = (side, side, 15, BuiltInTypes);
+        }
+        // A size beyond any board (a broken table or record) would ask for billions of blocks.
+        if (length > MaxSide || width > MaxSide || height > MaxSide)
+        {
+            Log.Write($"Arrow level {Level}: a board of {length} × {width} × {height} is cut to at most {MaxSide} a side");
+            (length, width, height) = (Math.Min(length, MaxSide), Math.Min(width, MaxSide), Math.Min(height, MaxSide));
         }
         foreach (var (type, count) in Share(length * width * height, kinds)) AddToDeal(type, count);
         InitGameCube(length, width, height);
