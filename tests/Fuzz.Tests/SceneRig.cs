@@ -17,7 +17,7 @@ namespace Fuzz.Tests;
 public sealed class SceneRig : IDisposable
 {
     public readonly HeadlessHost Host;
-    readonly List<TextAsset> _replaced = new();
+    readonly List<string> _replaced = new();
 
     public SceneRig(int seed = 7, IReadOnlyDictionary<string, string>? replace = null, bool clearRecord = true)
     {
@@ -32,9 +32,8 @@ public sealed class SceneRig : IDisposable
         if (replace != null)
             foreach (var (path, text) in replace)
             {
-                var asset = new TextAsset(text);
-                _replaced.Add(asset);
-                Resources.Register(path, asset);
+                _replaced.Add(path);
+                Resources.Register(path, new TextAsset(text));
             }
         GameSetup.Register();
         Game.Net.SimpleSocketCtrl.Instance.UrlHead = "";
@@ -60,8 +59,8 @@ public sealed class SceneRig : IDisposable
         try { Host.Dispose(); }
         finally
         {
-            // A destroyed registration no longer answers: the shipped resource is read again.
-            foreach (var asset in _replaced) EngineObject.DestroyImmediate(asset);
+            // The shipped resources answer again.
+            foreach (var path in _replaced) Resources.Unregister<TextAsset>(path);
             Resources.ClearCache();
         }
     }

@@ -110,6 +110,12 @@ public static class Resources
         lock (Gate) Registered[(typeof(T), Normalize(path))] = asset;
     }
 
+    /// <summary>Drops the registration at <paramref name="path"/>: later loads read the resource from Content again.</summary>
+    public static void Unregister<T>(string path) where T : EngineObject
+    {
+        lock (Gate) { Registered.Remove((typeof(T), Normalize(path))); Cache.Remove((typeof(T), Normalize(path))); }
+    }
+
     /// <summary>Drops the loaded resources (not the registered ones); later loads read the files again.</summary>
     public static void ClearCache()
     {
