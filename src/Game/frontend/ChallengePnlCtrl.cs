@@ -118,7 +118,7 @@ public class ChallengePnlCtrl : PopPnlBase
 
     void SetStrip(float x)
     {
-        if (content == null) return;
+        if (content == null || content.anchoredPosition.X == x) return;
         content.anchoredPosition = new Vector2(x, content.anchoredPosition.Y);
     }
 

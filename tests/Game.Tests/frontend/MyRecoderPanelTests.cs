@@ -136,8 +136,9 @@ public sealed class MyRecoderPanelTests : IDisposable
     {
         var panel = OpenRecords();
         Tap(panel.PnlBase!.Find("ChangeTeamButton")!);
-        var chooser = GameObject.Find(MenuPanels.ChooseTeam)!.GetComponent<PopPnlBase>()!;
-        Assert.Same(panel.ChooseTeamPnl, chooser);
+        // The records panel's own chooser (the rankings may hold another one of the same name).
+        var chooser = panel.ChooseTeamPnl!;
+        Assert.Equal(MenuPanels.ChooseTeam, chooser.gameObject.name);
         Assert.True(chooser.isShow);
         Assert.False(panel.PnlBase.gameObject.activeSelf);
         Assert.False(_facade.UserInfoButtonShown);
