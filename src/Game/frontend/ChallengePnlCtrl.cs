@@ -13,7 +13,8 @@ namespace Game.Frontend;
 /// The challenge picker: the challenge levels in pages of six on a strip the player swipes (or
 /// turns with the arrows beside the page number). The first opening of a run shows the page of
 /// the first level without a best time, later ones the page seen last. Items are made once and
-/// filled as their page comes near (the page shown and the ones either side). Choosing an open
+/// filled as their page comes near (the page shown and the ones either side, the only pages
+/// drawn). Choosing an open
 /// level closes the picker and plays it in "ChallengeScene"; a new player, who must choose a
 /// first level, gets the pointing hand and no close button.
 /// </summary>
@@ -131,6 +132,12 @@ public class ChallengePnlCtrl : PopPnlBase
         IsSetPageText = true;
         int from = Math.Max(0, PageSize * (NowPage - 1)), to = Math.Min(challengeLevelItemCtrls.Count, PageSize * (NowPage + 2));
         for (int i = from; i < to; i++) challengeLevelItemCtrls[i].SetData();
+        // Only the page shown and the ones a swipe brings into view are drawn.
+        for (int p = 0; p < Pages.Count; p++)
+        {
+            bool near = Math.Abs(p - NowPage) <= 1;
+            if (Pages[p].gameObject.activeSelf != near) Pages[p].gameObject.SetActive(near);
+        }
     }
 
     protected override void Update()

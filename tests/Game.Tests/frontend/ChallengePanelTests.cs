@@ -204,6 +204,8 @@ public sealed class ChallengePanelTests : IDisposable
         // Items are filled around the page shown: pages 1 to 3 now, page 4 not yet.
         Assert.All(picker.challengeLevelItemCtrls.Take(18), i => Assert.True(i.HaveSetData));
         Assert.All(picker.challengeLevelItemCtrls.Skip(18), i => Assert.False(i.HaveSetData));
+        // Only those pages are drawn.
+        Assert.Equal(new[] { 0, 1, 2 }, Enumerable.Range(0, picker.MaxPage).Where(p => picker.Pages[p].gameObject.activeSelf));
         Swipe(picker, 0.4f);
         Settled(picker, 0);
 
