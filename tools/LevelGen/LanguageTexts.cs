@@ -179,6 +179,7 @@ public static class LanguageTexts
         ("MaxComboRecordLabel", "最高连击", "Best combo", "最高連擊"),
         ("ClearedBlocksLabel", "消除方块", "Blocks cleared", "消除方塊"),
         ("PositioningLabel", "定位", "Locate", "定位"),
+        ("DigSkinsLabel", "挖宝皮肤", "Dig skins", "挖寶皮膚"),
         ("SettingTitle", "设置", "Settings", "設定"),
         ("MusicLabel", "音乐", "Music", "音樂"),
         ("SoundLabel", "音效", "Sound", "音效"),

@@ -34,7 +34,7 @@ public static class MyRecoderPanel
         var counts = Box("Counts", card, -256, 5);
         panel.WinCountText = Line(counts, "WinCountLabel", 0);
         panel.RecoverCountText = Line(counts, "ClearedBlocksLabel", 1);
-        panel.DigSkinCountText = Line(counts, "SkinTitle", 2);
+        panel.DigSkinCountText = Line(counts, "DigSkinsLabel", 2);
         panel.ChallengeWinCountText = Line(counts, "ChallengeButton", 3);
         panel.ArrowWinCountText = Line(counts, "ArrowButton", 4);
 
