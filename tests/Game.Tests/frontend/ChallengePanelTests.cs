@@ -145,6 +145,7 @@ public sealed class ChallengePanelTests : IDisposable
             Assert.Equal(ChallengeScene.Name, SceneManager.GetActiveScene().Name);
             Assert.Equal(1, BaseModelCtrl.ChallengeLevel);
             Assert.Contains("normal MainMenu_StartDaily_1 0", _facade.Reports);
+            Assert.Empty(_facade.Tips);
         }
         else
         {
@@ -158,12 +159,52 @@ public sealed class ChallengePanelTests : IDisposable
     public void A_level_whose_own_progress_reached_three_is_open_though_the_level_before_has_no_time()
     {
         PlayerDataManage.UnlockChallenge(5, 3, 3);
+        StoredSettings.SetInt("ChallengeLevel8", 3); // three counted, as a merged record may hold it
         PlayerDataManage.SetChallengeWinRecoder(8, 0); // a stored 0 is no time
         var picker = OpenPicker();
-        Assert.False(picker.challengeLevelItemCtrls[5].IsLock);
-        Assert.True(picker.challengeLevelItemCtrls[4].IsLock);
-        Assert.True(picker.challengeLevelItemCtrls[9].IsLock);
-        Assert.Equal("No Record", picker.challengeLevelItemCtrls[5].LevelRecoder!.text);
+        var items = picker.challengeLevelItemCtrls;
+        Assert.False(items[5].IsLock);
+        Assert.False(items[7].IsLock);
+        Assert.True(items[4].IsLock);
+        Assert.True(items[8].IsLock);
+        Assert.False(items[8].Goal!.activeSelf);
+        Assert.Equal("No Record", items[8].LevelRecoder!.text);
+        Assert.True(items[9].IsLock);
+        Assert.Equal("No Record", items[5].LevelRecoder!.text);
+    }
+
+    [Theory]
+    [InlineData("en", "No Record")]
+    [InlineData("zh-Hans", "无记录")]
+    [InlineData("zh-Hant", "無記錄")]
+    public void A_level_without_a_time_says_so_in_the_language_in_use(string lang, string text)
+    {
+        LanguageManager.Language = LanguageManager.Choose(lang, _ => null);
+        PlayerDataManage.SetChallengeWinRecoder(0, 75);
+        var picker = OpenPicker();
+        Assert.Equal(text, picker.challengeLevelItemCtrls[1].LevelRecoder!.text);
+        Assert.Equal(PlayerDataManage.GetStringRecode(75), picker.challengeLevelItemCtrls[0].LevelRecoder!.text);
+    }
+
+    [Fact]
+    public void The_items_follow_the_challenge_list_and_a_shorter_list_makes_fewer_pages()
+    {
+        // A list of twelve, last level first: two pages; item 0 is level 12, and item 1 opens when level 12 is won.
+        PlayerDataManage.ChallengeIndexs = Enumerable.Range(0, 12).Reverse().ToArray();
+        PlayerDataManage.SetChallengeWinRecoder(11, 64);
+        var picker = OpenPicker();
+        Assert.Equal(12, picker.ChallengeItemCount);
+        Assert.Equal(2, picker.MaxPage);
+        Assert.Equal(12, picker.challengeLevelItemCtrls.Count);
+        var first = picker.challengeLevelItemCtrls[0];
+        Assert.Equal((11, "12"), (first.Level, first.LevelNum!.text));
+        Assert.True(first.Goal!.activeSelf);
+        Assert.False(picker.challengeLevelItemCtrls[1].IsLock);
+        Assert.True(picker.challengeLevelItemCtrls[2].IsLock);
+        Tap(picker.challengeLevelItemCtrls[1]);
+        _host.StepSeconds(0.5);
+        Assert.Equal(1, BaseModelCtrl.ChallengeLevel);
+        Assert.Contains("normal MainMenu_StartDaily_10 0", _facade.Reports);
     }
 
     // ---- pages ----
@@ -225,6 +266,60 @@ public sealed class ChallengePanelTests : IDisposable
         Tap(picker.PnlBase.Find("PrevPageButton")!);
         _host.StepSeconds(0.8);
         Settled(picker, 11);
+    }
+
+    [Fact]
+    public void The_strip_follows_the_pointer_while_dragged_and_glides_home_by_a_share_of_the_way_each_frame()
+    {
+        var picker = OpenPicker();
+        var view = picker.content!.transform.parent!.position;
+        float scale = picker.content.transform.lossyScale.X;
+        _host.Input.Press(0, view.X, view.Y);
+        for (int i = 1; i <= 5; i++) _host.Input.Move(0, view.X - i * 30, view.Y);
+        _host.Step(8);
+        // Held: the strip stays under the pointer, 150 pixels to the left.
+        Assert.True(picker.IsOnDrag);
+        Assert.Equal(picker.Target(0) - 150 / scale, picker.content.anchoredPosition.X, 1);
+        _host.StepSeconds(0.3);
+        Assert.Equal(picker.Target(0) - 150 / scale, picker.content.anchoredPosition.X, 1);
+        _host.Input.Release(0);
+        _host.Step(2);
+        Assert.False(picker.IsOnDrag);
+        Assert.Equal(1, picker.NowPage);
+        // Let go, it covers 15 % of the way to page 2 in a frame while far, and never jumps there at once.
+        float before = picker.content.anchoredPosition.X;
+        _host.Step();
+        float after = picker.content.anchoredPosition.X, left = before - picker.Target(1);
+        Assert.Equal(0.15f * left, before - after, 1);
+        _host.StepSeconds(0.8);
+        Settled(picker, 1);
+    }
+
+    [Fact]
+    public void A_strip_dragged_past_the_first_page_springs_back_though_the_pointer_last_moved_left()
+    {
+        var picker = OpenPicker();
+        var view = picker.content!.transform.parent!.position;
+        float page = picker.PageWidth * picker.content.transform.lossyScale.X;
+        _host.Input.Press(0, view.X - page / 4, view.Y);
+        for (int i = 1; i <= 6; i++) _host.Input.Move(0, view.X - page / 4 + i * page / 12, view.Y);
+        _host.Input.Move(0, view.X + page / 4 - 12, view.Y).Release(0);
+        _host.Step(12);
+        _host.StepSeconds(0.8);
+        Settled(picker, 0);
+    }
+
+    [Fact]
+    public void The_picker_opens_straight_on_its_page_without_gliding_there()
+    {
+        PlayerDataManage.FristPlayGame = 1;
+        ChallengePnlCtrl.LastViewPage = 5;
+        _host.LoadScene(MainScene.Name);
+        _host.StepSeconds(2.5);
+        Tap(GameObject.Find("ChallengeBtn")!.transform);
+        var picker = GameObject.Find(MenuPanels.Challenge)!.GetComponent<ChallengePnlCtrl>()!;
+        Assert.Equal(picker.Target(5), picker.content!.anchoredPosition.X, 3);
+        Assert.Equal("6/14", picker.PageNumText!.text);
     }
 
     [Fact]
@@ -304,6 +399,7 @@ public sealed class ChallengePanelTests : IDisposable
     {
         var picker = OpenPicker(played: false);
         Assert.True(picker.hand!.activeInHierarchy);
+        Assert.Equal(picker.Pages[0].transform.childCount - 1, picker.hand.transform.GetSiblingIndex()); // drawn over the levels
         Assert.False(picker.CloseButton!.activeSelf);
         Tap(picker.challengeLevelItemCtrls[0]);
         Assert.Equal(1, PlayerDataManage.FristPlayGame);
