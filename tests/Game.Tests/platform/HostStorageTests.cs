@@ -42,7 +42,9 @@ public class HostStorageTests
               "SomethingElse": true,
             }
             """);
+        // The fixture's first frame may already have read the file (and logged); read it afresh.
         Log.ClearRecent();
+        GameConfig.Reload();
         var c = GameConfig.Current;
         Assert.Equal("https://a.example/0.png", c.ShareIconList[0]);
         Assert.Equal("https://cdn.example.org/share/share_01.jpg", c.ShareIconList[1]); // 7 is no address
@@ -73,6 +75,7 @@ public class HostStorageTests
     {
         using var f = new HostFixture(text);
         Log.ClearRecent();
+        GameConfig.Reload();
         Assert.Equal(5f, GameConfig.Current.RewardedVideoSeconds);
         Assert.Contains(Log.RecentLines(), l => l.StartsWith("Settings file"));
     }
