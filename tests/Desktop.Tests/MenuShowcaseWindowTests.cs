@@ -67,7 +67,7 @@ public class MenuShowcaseWindowTests
         Assert.True(GlowY(falling, 300) < rest - 60, $"the falling robot's lights at {GlowY(falling, 300):0} are not well above where it stands ({rest:0})");
 
         // Above the robot's right shoulder (its left on the screen): the raised arm, and only sky while it stands.
-        int Arm(ImageResult img) => Pixels(img, 492, 536, 700, 795).Count(p => NotSky(p.r, p.g, p.b));
+        int Arm(ImageResult img) => Pixels(img, 492, 536, 770, 815).Count(p => NotSky(p.r, p.g, p.b));
         Assert.True(Arm(waving) > 300, $"only {Arm(waving)} pixels of a raised arm");
         Assert.True(Arm(standing) < 60, $"{Arm(standing)} pixels above the standing robot's shoulder");
 

@@ -19,6 +19,9 @@ public static class MenuShowcase
     /// <summary>The showcase's scale: its 8 blocks high stand about a seventh of the window high.</summary>
     public const float CubeScale = 0.2f;
 
+    /// <summary>The robot's scale: about a fifth of the window high.</summary>
+    public const float RobotScale = 0.85f;
+
     public static (MainSceneRobot robot, MainSceneCube cube) Build(Camera camera)
     {
         camera.cullingMask = -1;
@@ -44,6 +47,7 @@ public static class MenuShowcase
         var built = RobotModel.Build("MainSceneRobot", null);
         var root = built.Root;
         root.transform.localEulerAngles = new Vector3(0, 25, 0); // turned a little toward the middle of the menu
+        root.transform.localScale = new Vector3(RobotScale); // its antenna stays under the label of the side button above it
         var player = root.AddComponent<AnimationPlayer>();
         player.playAutomatically = false;
         foreach (var clip in AnimationClipFile.Parse(Resources.Load<TextAsset>(RobotModel.ClipsPath)?.text, RobotModel.ClipsPath)) player.AddClip(clip);
