@@ -12,15 +12,15 @@ public static class XDoTool
     /// <summary>
     /// The window titled <paramref name="title"/> that <paramref name="app"/> opens: the first such
     /// window that is not among <paramref name="others"/> (windows of other apps, which X cannot
-    /// tell apart by process here). Throws when none shows within <paramref name="timeoutSeconds"/>.
+    /// tell apart by process here); a borderless fullscreen window needs <paramref name="onlyVisible"/> off. Throws when none shows within <paramref name="timeoutSeconds"/>.
     /// </summary>
-    public static string WaitForWindow(RunningApp app, string title, IReadOnlyCollection<string>? others = null, int timeoutSeconds = 60)
+    public static string WaitForWindow(RunningApp app, string title, IReadOnlyCollection<string>? others = null, int timeoutSeconds = 60, bool onlyVisible = true)
     {
         var until = DateTime.UtcNow.AddSeconds(timeoutSeconds);
         while (DateTime.UtcNow < until)
         {
             if (app.HasExited) throw new InvalidOperationException("the app ended before its window showed:\n" + app.OutputSoFar);
-            var (code, output) = Run($"search --onlyvisible --name \"{title}\"");
+            var (code, output) = Run($"search {(onlyVisible ? "--onlyvisible " : "")}--name \"{title}\"");
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()).FirstOrDefault(w => others is null || !others.Contains(w));
             if (code == 0 && id is not null) return id;
             Thread.Sleep(100);
@@ -30,6 +30,29 @@ public static class XDoTool
 
     /// <summary>Moves the window's top left corner to (<paramref name="x"/>, <paramref name="y"/>) on the screen.</summary>
     public static void Move(string window, int x, int y) => Check(Run($"windowmove --sync {window} {x} {y}"));
+
+    /// <summary>Resizes the window to <paramref name="width"/> × <paramref name="height"/> pixels, as a drag of its corner would.</summary>
+    public static void Resize(string window, int width, int height) => Check(Run($"windowsize --sync {window} {width} {height}"));
+
+    /// <summary>The size of the X screen in pixels.</summary>
+    public static (int width, int height) DisplaySize()
+    {
+        var (code, output) = Run("getdisplaygeometry");
+        Check((code, output));
+        var parts = output.Trim().Split(' ');
+        return (int.Parse(parts[0]), int.Parse(parts[1]));
+    }
+
+    /// <summary>The window's top left corner on the screen and its size, as X has them.</summary>
+    public static (int x, int y, int width, int height) Geometry(string window)
+    {
+        var (code, output) = Run($"getwindowgeometry {window}");
+        Check((code, output));
+        var pos = System.Text.RegularExpressions.Regex.Match(output, @"Position: (-?\d+),(-?\d+)");
+        var size = System.Text.RegularExpressions.Regex.Match(output, @"Geometry: (\d+)x(\d+)");
+        if (!pos.Success || !size.Success) throw new InvalidOperationException("xdotool gave no geometry: " + output);
+        return (int.Parse(pos.Groups[1].Value), int.Parse(pos.Groups[2].Value), int.Parse(size.Groups[1].Value), int.Parse(size.Groups[2].Value));
+    }
 
     /// <summary>
     /// A tap with the left button at (<paramref name="x"/>, <paramref name="y"/>) pixels from the
