@@ -25,7 +25,7 @@ public class MenuInputWindowTests
     }
 
     /// <summary>Taps until <paramref name="seen"/> shows in the app's output (a tap given while the app is busy can be lost).</summary>
-    static void TapUntil(RunningApp app, string window, int x, int y, Func<bool> seen)
+    internal static void TapUntil(RunningApp app, string window, int x, int y, Func<bool> seen)
     {
         for (int attempt = 0; attempt < 3 && !seen(); attempt++)
         {
@@ -35,7 +35,7 @@ public class MenuInputWindowTests
         }
     }
 
-    static void WaitForMenu(RunningApp app)
+    internal static void WaitForMenu(RunningApp app)
     {
         var until = DateTime.UtcNow.AddSeconds(30);
         while (!app.OutputSoFar.Contains("Scene loaded: MainScene") && DateTime.UtcNow < until) Thread.Sleep(50);

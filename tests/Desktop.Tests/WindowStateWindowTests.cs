@@ -35,14 +35,26 @@ public class WindowStateWindowTests
         var shot = Path.Combine(dir, "again.png");
         using var second = RunningApp.Launch(Args(90) + $" --screenshot \"{shot}\"");
         var again = XDoTool.WaitForWindow(second, "Block Puzzle");
-        Thread.Sleep(300);
-        var geometry = XDoTool.Geometry(again);
+        var geometry = GeometryOnceItIs(again, (120, 40, 480, 854));
         var run2 = second.WaitForExit();
         Assert.True(run2.ExitCode == 0, run2.Output);
         Assert.Contains("Window: 480 × 854 at 120, 40 on monitor 0 (as it was left)", run2.Output);
         Assert.Equal((120, 40, 480, 854), geometry);
         var img = Screenshot.Read(shot);
         Assert.Equal((480, 854), (img.Width, img.Height));
+    }
+
+    /// <summary>The window's geometry once it is <paramref name="wanted"/> (a loaded machine places a new window late), or as it is after 20 s.</summary>
+    static (int x, int y, int width, int height) GeometryOnceItIs(string window, (int, int, int, int) wanted)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        var now = XDoTool.Geometry(window);
+        while (now != wanted && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(100);
+            now = XDoTool.Geometry(window);
+        }
+        return now;
     }
 
     // Window pixels (540 × 960 at 0, 0): the menu's settings button, and the settings panel's fullscreen switch.
@@ -57,15 +69,12 @@ public class WindowStateWindowTests
         {
             var window = XDoTool.WaitForWindow(first, "Block Puzzle");
             XDoTool.Move(window, 0, 0);
-            var until = DateTime.UtcNow.AddSeconds(30);
-            while (!first.OutputSoFar.Contains("Scene loaded: MainScene") && DateTime.UtcNow < until) Thread.Sleep(100);
-            Thread.Sleep(1500); // the menu's buttons come in
+            MenuInputWindowTests.WaitForMenu(first);
             XDoTool.Tap(window, SettingX, SettingY);
             Thread.Sleep(800); // the card's entrance
-            XDoTool.Tap(window, FullscreenX, FullscreenY);
-            Thread.Sleep(500);
+            MenuInputWindowTests.TapUntil(first, window, FullscreenX, FullscreenY, () => first.OutputSoFar.Contains("Fullscreen on"));
             var (sw, sh) = XDoTool.DisplaySize();
-            Assert.Equal((0, 0, sw, sh), XDoTool.Geometry(window));
+            Assert.Equal((0, 0, sw, sh), GeometryOnceItIs(window, (0, 0, sw, sh)));
             var run = first.WaitForExit();
             Assert.True(run.ExitCode == 0, run.Output);
         }
@@ -75,12 +84,11 @@ public class WindowStateWindowTests
 
         using var second = RunningApp.Launch(Args(120));
         var again = XDoTool.WaitForWindow(second, "Block Puzzle", onlyVisible: false);
-        Thread.Sleep(500);
-        var geometry = XDoTool.Geometry(again);
+        var (w, h) = XDoTool.DisplaySize();
+        var geometry = GeometryOnceItIs(again, (0, 0, w, h));
         var run2 = second.WaitForExit();
         Assert.True(run2.ExitCode == 0, run2.Output);
         Assert.Contains("fullscreen (as it was left)", run2.Output);
-        var (w, h) = XDoTool.DisplaySize();
         Assert.Equal((0, 0, w, h), geometry);
     }
 }

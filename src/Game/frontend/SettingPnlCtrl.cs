@@ -137,6 +137,7 @@ public class SettingPnlCtrl : PopPnlBase
     {
         Click();
         bool on = !IsFullscreen;
+        Log.Write(on ? "Fullscreen on" : "Fullscreen off");
         DesktopSettings.Fullscreen = on;
         HostWindow.RequestFullscreen(on);
         Refresh();
