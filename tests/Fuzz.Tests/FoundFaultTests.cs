@@ -106,4 +106,19 @@ public sealed class FoundFaultTests : IDisposable
         Assert.Contains(_lines, l => l.Contains("a board of 4 × 2147483647 × 6 is cut to at most 16 a side"));
         Assert.Equal(0, EngineLoop.ErrorCount);
     }
+
+    // An Arrow rung whose kinds named skin 2147483647 grew the list of the kinds' materials to two
+    // billion entries: the runtime ran out of memory and the whole process went down.
+
+    [Fact]
+    public void An_Arrow_kind_that_is_no_skin_is_left_out()
+    {
+        string text = File.ReadAllText(Path.Combine(FuzzRun.FixtureFolder("arrow-table-scene"), "kind-beyond-the-skins.json"));
+        using var rig = new SceneRig(replace: new Dictionary<string, string> { [GameTables.ArrowPath] = text });
+        Game.Modes.ModeLaunch.Level = 0;
+        rig.PlayScene(Game.Scenes.ArrowScene.Name, frames: 60);
+        Assert.Contains(_lines, l => l.Contains("1 kinds are no skin of the game; they are left out"));
+        Assert.True(Game.Core.BaseCubeCreateCtrl.ArrowCubeMat.Count <= Game.Data.PlayerDataManage.SkinCount);
+        Assert.Equal(0, EngineLoop.ErrorCount);
+    }
 }

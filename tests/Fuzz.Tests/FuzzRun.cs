@@ -65,12 +65,17 @@ public static class FuzzRun
 
         var pcg = new PCG(1, runSeed);
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        // The input under way is on disk while it runs: should it bring the whole process down
+        // (a stack overflow, the runtime out of memory), it is there to be kept as a fixture.
+        string underWay = InputFile(target, "under-way.txt");
+        Console.Error.WriteLine($"fuzz {target}: seed {runSeed}, {count} inputs at most, {seconds:0} s at most; the input under way is {underWay}");
         int done = 0;
         for (; done < count && clock.Elapsed.TotalSeconds < seconds; done++)
         {
             var casePcg = new PCG(pcg.Next(), pcg.Next64());
             string caseSeed = casePcg.ToString();
             var input = gen.Generate(casePcg, null, out _);
+            File.WriteAllBytes(underWay, codec.Save(input));
             try { Once(body, input, $"input {done}", codec); }
             catch (Exception ex)
             {
@@ -79,6 +84,7 @@ public static class FuzzRun
                     $"fuzz {target}: seed {runSeed}, input {done} (case seed {caseSeed}) failed; kept as {file}\n{codec.Print(input)}\n{ex}");
             }
         }
+        File.Delete(underWay);
         lock (Totals) Totals[target] = Totals.GetValueOrDefault(target) + done;
         string line = $"fuzz {target}: seed {runSeed}, {done} inputs (of {count}) and {fixtures} fixtures in {clock.Elapsed.TotalSeconds:0.0} s, 0 failures";
         output.WriteLine(line);
@@ -101,10 +107,15 @@ public static class FuzzRun
 
     static string KeepFailure(string target, ulong seed, int index, byte[] bytes)
     {
-        var dir = Environment.GetEnvironmentVariable("FUZZ_FAILURES") is { Length: > 0 } d ? d : Path.Combine(AppContext.BaseDirectory, "fuzz-failures");
-        Directory.CreateDirectory(Path.Combine(dir, target));
-        var file = Path.Combine(dir, target, $"seed{seed}-input{index}.txt");
+        var file = InputFile(target, $"seed{seed}-input{index}.txt");
         File.WriteAllBytes(file, bytes);
         return file;
+    }
+
+    static string InputFile(string target, string name)
+    {
+        var dir = Environment.GetEnvironmentVariable("FUZZ_FAILURES") is { Length: > 0 } d ? d : Path.Combine(AppContext.BaseDirectory, "fuzz-failures");
+        Directory.CreateDirectory(Path.Combine(dir, target));
+        return Path.Combine(dir, target, name);
     }
 }

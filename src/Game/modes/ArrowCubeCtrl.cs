@@ -56,8 +56,12 @@ public class ArrowCubeCtrl : BaseCubeCreateCtrl
 
         int length, width, height;
         IReadOnlyList<int> kinds;
-        if (arrowLevelData != null && arrowLevelData.skinKinds.Count > 0 && arrowLevelData.length > 0 && arrowLevelData.width > 0 && arrowLevelData.height > 0)
-            (length, width, height, kinds) = (arrowLevelData.length, arrowLevelData.width, arrowLevelData.height, arrowLevelData.skinKinds);
+        // A kind is a skin: one the game does not have (a broken table) is left out.
+        var known = arrowLevelData?.skinKinds.Where(k => k >= 0 && k < PlayerDataManage.SkinCount).ToList() ?? new List<int>();
+        if (arrowLevelData != null && known.Count < arrowLevelData.skinKinds.Count)
+            Log.Write($"Arrow level {arrowLevelData.level}: {arrowLevelData.skinKinds.Count - known.Count} kinds are no skin of the game; they are left out");
+        if (arrowLevelData != null && known.Count > 0 && arrowLevelData.length > 0 && arrowLevelData.width > 0 && arrowLevelData.height > 0)
+            (length, width, height, kinds) = (arrowLevelData.length, arrowLevelData.width, arrowLevelData.height, known);
         else
         {
             if (arrowLevelData != null) Log.Write($"Arrow level {arrowLevelData.level}: its record has no size or kinds, the built-in board is played");
