@@ -8,7 +8,11 @@ using PlayerRecordWriter;
 // "ready", then makes COUNT sets (endless when COUNT is below 0) drawn from SEED, printing
 // "ok K" only after set K has returned, so the parent knows which sets were confirmed.
 //   PlayerRecordWriter DIR SEED COUNT
+// With "save" first it does the same for the JSON save: prints the save as read ("= JSON" on one
+// line, "fresh" without one), "ready", then writes whole records drawn from SEED, "ok K" after each.
+//   PlayerRecordWriter save DIR SEED
 Log.ToConsole = false;
+if (args.Length == 3 && args[0] == "save") return SaveWriter.Run(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
 if (args.Length != 3) { Console.Error.WriteLine("usage: PlayerRecordWriter DIR SEED COUNT"); return 2; }
 var stdout = Console.Out;
 StoredSettings.Open(args[0]);

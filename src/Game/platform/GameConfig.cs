@@ -33,6 +33,25 @@ public sealed class GameConfig
     /// <summary>The game server's base address (paths "/api/…" are appended); empty: play offline.</summary>
     public string GameServerUrl { get; private set; } = DefaultGameServerUrl;
 
+    /// <summary>The official rank server's base address ("/gameapi/vantoro/…" is appended); null: the game server's. Empty: no rank requests.</summary>
+    public string RankServerUrl
+    {
+        get => _rankServerUrl ?? GameServerUrl;
+        private set => _rankServerUrl = value;
+    }
+
+    /// <summary>The test rank server's base address ("/vantoro/…" is appended); null: the game server's.</summary>
+    public string RankTestServerUrl
+    {
+        get => _rankTestServerUrl ?? GameServerUrl;
+        private set => _rankTestServerUrl = value;
+    }
+
+    /// <summary>True (the default): the save-based rankings use the official rank server, else the test one.</summary>
+    public bool RankServerOfficial { get; private set; } = true;
+
+    string? _rankServerUrl, _rankTestServerUrl;
+
     /// <summary>The CDN base address of the remote pictures and layouts; resource keys are appended to it.</summary>
     public string OnlineResUrl { get; private set; } = DefaultOnlineResUrl;
 
@@ -150,6 +169,9 @@ public sealed class GameConfig
         }
         ShareIconList = icons;
         if (f.Url("GameServerUrl") is { } server) GameServerUrl = server.TrimEnd('/');
+        if (f.Url("RankServerUrl") is { } rank) RankServerUrl = rank.TrimEnd('/');
+        if (f.Url("RankTestServerUrl") is { } rankTest) RankTestServerUrl = rankTest.TrimEnd('/');
+        if (f.Flag("RankServerOfficial") is { } official) RankServerOfficial = official;
         if (f.Url("OnlineResUrl") is { Length: > 0 } cdn) OnlineResUrl = cdn.EndsWith('/') ? cdn : cdn + "/";
         if (f.Flag("OnlineRes") is { } online) OnlineRes = online;
         if (f.Url("IpLocationUrl") is { } ip) IpLocationUrl = ip;
