@@ -80,6 +80,7 @@ public sealed class GameServerHost : IAsyncDisposable
             // Open ids by client address: generous, since a whole network may sit behind one address.
             var issue = new RateLimiter(Math.Max(50, settings.RatePerSecond * 5), 1000);
             new GameApi(store, perPlayer, issue, app.Services.GetRequiredService<ILogger<GameApi>>()).Map(app);
+            new RankApi(store, perPlayer, app.Services.GetRequiredService<ILogger<RankApi>>()).Map(app);
             new AdminApi(store, settings.AdminKey).Map(app);
 
             await app.StartAsync();
