@@ -30,7 +30,11 @@ public sealed class NetworkServiceTests : IClassFixture<GameServerFixture>, IDis
         MiniGameBase.Instance.OpenId = "";
         EventCenter.AddListener(EventType_Mine.ChanceProvince, OnChanceProvince);
         EventCenter.AddListener<string>(EventType_Mine.ShowTip, OnTip);
+        // The service's first frame fetches the totals and the ranking by itself: let that settle.
+        _host.Step();
+        WaitForRanking();
         _host.StepUntilQuiet();
+        _host.Step(2);
         _provinceBroadcasts = 0;
     }
 
