@@ -72,6 +72,7 @@ public static class Program
         CoinFlightDemo.Register();
         MenuRewardDemo.Register();
         WidgetDemo.Register();
+        OutlineDemo.Register();
         Game.GameSetup.Register();
     }
 

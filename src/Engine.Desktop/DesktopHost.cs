@@ -339,7 +339,7 @@ public sealed class DesktopHost : EngineHost
             // The window has no use for a see-through clear colour.
             var bg = cam.backgroundColor.WithAlpha(1f);
             _views.Add(new RenderView(cam.worldToCameraMatrix, cam.projectionMatrix, cam.transform.position,
-                cam.cullingMask, clear, bg, x0, y0, x1 - x0, y1 - y0));
+                cam.cullingMask, clear, bg, x0, y0, x1 - x0, y1 - y0, cam));
         }
         if (_views.Count == 0 && RenderRegistry.Renderers.Count > 0)
         {

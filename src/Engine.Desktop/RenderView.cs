@@ -7,7 +7,8 @@ namespace Engine.Desktop;
 /// One camera's view for a frame, in System.Numerics row-vector form: <see cref="View"/> takes
 /// world points to eye space, <see cref="Projection"/> eye space to clip space with depth in
 /// [−1, 1]. Either the camera's own left-handed pair (eye looks down +Z, clip w = z) or a
-/// right-handed OpenGL pair (eye looks down −Z): their product is the same.
+/// right-handed OpenGL pair (eye looks down −Z): their product is the same. <see cref="Source"/> is
+/// the camera the view is of (none for the framing view of a scene without a camera).
 /// </summary>
 public readonly record struct RenderView(
     Matrix4x4 View,
@@ -16,7 +17,8 @@ public readonly record struct RenderView(
     int CullingMask,
     ClearMode Clear,
     Color Background,
-    int ViewportX, int ViewportY, int ViewportWidth, int ViewportHeight)
+    int ViewportX, int ViewportY, int ViewportWidth, int ViewportHeight,
+    Engine.Cameras.Camera? Source = null)
 {
     /// <summary>An OpenGL perspective projection (vertical field of view in degrees).</summary>
     public static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)

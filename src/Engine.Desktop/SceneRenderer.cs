@@ -21,6 +21,7 @@ sealed unsafe class SceneRenderer : IDisposable
     RlMaterial _material;
     readonly ShaderLocs _instancedLocs, _singleLocs;
     readonly EffectsRenderer _effects;
+    readonly OutlineRenderer _outlines;
 
     struct ShaderLocs
     {
@@ -51,6 +52,7 @@ sealed unsafe class SceneRenderer : IDisposable
         _singleLocs = LocsOf(_single);
         _material = Raylib.LoadMaterialDefault();
         _effects = new EffectsRenderer(gpu);
+        _outlines = new OutlineRenderer(gpu);
     }
 
     static ShaderLocs LocsOf(RlShader s) => new()
@@ -89,6 +91,7 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         DrawCalls = 0;
         DrawOpaque();
+        _outlines.Draw(view);
         DrawBlended();
         _effects.Draw(view);
 
@@ -194,6 +197,7 @@ sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _effects.Dispose();
+        _outlines.Dispose();
         Raylib.UnloadShader(_instanced);
         Raylib.UnloadShader(_single);
         // The default material's maps are ours; its shader is the default one and not freed here.

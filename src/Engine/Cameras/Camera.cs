@@ -44,6 +44,12 @@ public sealed class Camera : Behaviour
     /// <summary>Cameras draw in order of depth, lowest first.</summary>
     public float depth { get; set; }
 
+    /// <summary>
+    /// The depth and normal pictures asked of this camera. A host that has none to give keeps the
+    /// flag for effects to read and draws them their own way.
+    /// </summary>
+    public DepthTextureMode depthTextureMode { get; set; }
+
     public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.Skybox;
 
     public Color backgroundColor { get; set; } = new(0.192f, 0.302f, 0.475f, 0f);
