@@ -12,6 +12,8 @@ public class CircleAniEffect : Behaviour
 {
     public bool PlayOnAwake = true;
     public bool OnAni;
+    // Switched by code before the first frame: the start leaves the switch alone.
+    bool _switched;
     /// <summary>Degrees a second.</summary>
     public float CircleSpeed = 360f;
     public float CircleRadius = 10f;
@@ -25,11 +27,15 @@ public class CircleAniEffect : Behaviour
     protected override void Start()
     {
         BasePos = transform.localPosition;
-        OnAni = PlayOnAwake;
+        if (!_switched) OnAni = PlayOnAwake;
     }
 
     /// <summary>Starts or stops the circling; the object stays where it is.</summary>
-    public void SetAni(bool IsOnAni) => OnAni = IsOnAni;
+    public void SetAni(bool IsOnAni)
+    {
+        _switched = true;
+        OnAni = IsOnAni;
+    }
 
     protected override void Update()
     {

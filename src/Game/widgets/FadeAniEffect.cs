@@ -11,6 +11,8 @@ public class FadeAniEffect : Behaviour
 {
     public bool PlayOnAwake = true;
     public bool OnAni;
+    // Switched by code before the first frame: the start leaves the switch alone.
+    bool _switched;
     /// <summary>The group whose opacity fades (the object's own when none is set).</summary>
     public CanvasGroup? myGroup;
     /// <summary>Opacity a second.</summary>
@@ -21,12 +23,13 @@ public class FadeAniEffect : Behaviour
     protected override void Start()
     {
         if (myGroup == null) myGroup = GetComponent<CanvasGroup>();
-        OnAni = PlayOnAwake;
+        if (!_switched) OnAni = PlayOnAwake;
     }
 
     /// <summary>Starts or stops the fading; a stop leaves the group opaque when <paramref name="isShow"/>, else clear.</summary>
     public void SetAni(bool IsOnAni, bool isShow)
     {
+        _switched = true;
         OnAni = IsOnAni;
         if (!IsOnAni && myGroup != null) myGroup.alpha = isShow ? 1f : 0f;
     }

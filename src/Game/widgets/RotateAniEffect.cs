@@ -8,13 +8,22 @@ public class RotateAniEffect : Behaviour
 {
     public bool PlayOnAwake = true;
     public bool OnAni;
+    // Switched by code before the first frame: the start leaves the switch alone.
+    bool _switched;
     /// <summary>Degrees a second.</summary>
     public float RotateSpeed = 360f;
 
-    protected override void Start() => OnAni = PlayOnAwake;
+    protected override void Start()
+    {
+        if (!_switched) OnAni = PlayOnAwake;
+    }
 
     /// <summary>Starts or stops the spin; the object keeps the angle it has.</summary>
-    public void SetAni(bool IsOnAni) => OnAni = IsOnAni;
+    public void SetAni(bool IsOnAni)
+    {
+        _switched = true;
+        OnAni = IsOnAni;
+    }
 
     protected override void Update()
     {

@@ -12,6 +12,8 @@ public class ScaleAniEffect : Behaviour
 {
     public bool PlayOnAwake = true;
     public bool OnAni;
+    // Switched by code before the first frame: the start leaves the switch alone.
+    bool _switched;
     public float DefaultScale = 1f;
     public float MinScale = 1f;
     public float MaxScale = 1.2f;
@@ -20,11 +22,15 @@ public class ScaleAniEffect : Behaviour
     /// <summary>1 while it grows, −1 while it shrinks.</summary>
     public float ScaleSpeed = 1f;
 
-    protected override void Start() => OnAni = PlayOnAwake;
+    protected override void Start()
+    {
+        if (!_switched) OnAni = PlayOnAwake;
+    }
 
     /// <summary>Starts or stops the pulse; a stop sets the scale back to <see cref="DefaultScale"/>.</summary>
     public void SetAni(bool IsOnAni)
     {
+        _switched = true;
         OnAni = IsOnAni;
         if (!IsOnAni) transform.localScale = new Vector3(DefaultScale, DefaultScale, DefaultScale);
     }

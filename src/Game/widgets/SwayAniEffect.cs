@@ -12,6 +12,8 @@ public class SwayAniEffect : Behaviour
 {
     public bool PlayOnAwake = true;
     public bool OnAni;
+    // Switched by code before the first frame: the start leaves the switch alone.
+    bool _switched;
     public float DefaultRotate = 0f;
     public float MinRotate = -20f;
     public float MaxRotate = 20f;
@@ -20,11 +22,15 @@ public class SwayAniEffect : Behaviour
     /// <summary>1 while the angle grows, −1 while it falls.</summary>
     public float RotateSpeed = 1f;
 
-    protected override void Start() => OnAni = PlayOnAwake;
+    protected override void Start()
+    {
+        if (!_switched) OnAni = PlayOnAwake;
+    }
 
     /// <summary>Starts or stops the rocking; a stop sets the angle back to <see cref="DefaultRotate"/>.</summary>
     public void SetAni(bool IsOnAni)
     {
+        _switched = true;
         OnAni = IsOnAni;
         if (!IsOnAni)
         {

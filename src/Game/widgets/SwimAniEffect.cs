@@ -12,6 +12,8 @@ public class SwimAniEffect : Behaviour
 {
     public bool PlayOnAwake = true;
     public bool OnAni;
+    // Switched by code before the first frame: the start leaves the switch alone.
+    bool _switched;
     /// <summary>The direction of the glide (normalised at start; a near-zero one stays in place).</summary>
     public Vector3 Dir = new(0, 1, 0);
     public float MaxDis = 20f;
@@ -27,12 +29,13 @@ public class SwimAniEffect : Behaviour
         DefaultPos = transform.localPosition;
         float length = Dir.Length();
         Dir = length < 0.00001f || !float.IsFinite(length) ? Vector3.Zero : Dir / length;
-        if (PlayOnAwake) OnAni = true;
+        if (PlayOnAwake && !_switched) OnAni = true;
     }
 
     /// <summary>Starts or stops the glide (the same state again is ignored); a stop puts the object back at <see cref="DefaultPos"/>.</summary>
     public void SetAni(bool IsOnAni)
     {
+        _switched = true;
         if (IsOnAni == OnAni) return;
         OnAni = IsOnAni;
         if (!IsOnAni) transform.localPosition = DefaultPos;

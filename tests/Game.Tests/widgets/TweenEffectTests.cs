@@ -195,6 +195,26 @@ public sealed class TweenEffectTests : IDisposable
     }
 
     [Fact]
+    public void A_switch_by_code_before_the_first_frame_is_kept_over_play_on_awake()
+    {
+        // A list row switches its pulse the moment it is filled, before the row has run a frame.
+        var on = Effect<ScaleAniEffect>();
+        on.PlayOnAwake = false;
+        on.SetAni(true);
+        var off = Effect<RotateAniEffect>();
+        off.SetAni(false);
+        var swim = Effect<SwimAniEffect>();
+        swim.SetAni(false);
+        _host.Step(30);
+        Assert.True(on.OnAni);
+        Assert.True(on.transform.localScale.X > 1.05f);
+        Assert.False(off.OnAni);
+        Assert.Equal(0f, off.transform.localEulerAngles.Z);
+        Assert.False(swim.OnAni);
+        Assert.Equal(Vector3.Zero, swim.transform.localPosition);
+    }
+
+    [Fact]
     public void A_breath_swells_by_a_tenth_in_a_second_and_comes_back()
     {
         var breath = Effect<Breath>();
