@@ -29,7 +29,7 @@ public class ContentTests
             string p = job.Path;
             bool take = p.StartsWith("OnlineRes/SkinTexture_All/")
                 ? (int.Parse(Path.GetFileNameWithoutExtension(p).Split('_')[0]) - 1) % 17 == 0
-                : p.StartsWith("Sound/") || p.StartsWith("Skin_2/") || p.StartsWith("UI/Tool_") || p.StartsWith("UI/Button_Green") || p.StartsWith("UI/PandaTip_") || p.StartsWith("Robot/")
+                : p.StartsWith("Sound/") || p.StartsWith("Skin_2/") || p.StartsWith("UI/Tool_") || p.StartsWith("UI/Button_Green") || p.StartsWith("UI/PandaTip_") || p.StartsWith("Robot/") || p.StartsWith("Skeletal/") || p.StartsWith("UI/Achieve")
                   || p is "OnlineRes/BackGround/1001.jpg" or "OnlineRes/BackGround/1008.jpg" or "OnlineRes/ChallengePrize/1.png"
                       or "OnlineRes/ChallengePrize/1008.png" or "OnlineRes/ChallengeIcon_GP/40.png" or "OnlineRes/Achieve/33.png"
                       or "默认头像.png";

@@ -53,6 +53,15 @@ public static class Generator
                 int t = type, g = grade;
                 jobs.Add(new Job($"OnlineRes/Achieve/{AchieveId(type, grade)}.png", () => ImageIo.Png(Ui.Badge(t, g), true)));
             }
+        for (int grade = 1; grade <= AchieveGrades; grade++)
+        {
+            int g = grade;
+            jobs.Add(new Job($"UI/AchieveBoard_{grade}.png", () => ImageIo.Png(Ui.AchieveBoard(g), true)));
+            jobs.Add(new Job($"UI/AchieveFlag_{grade}.png", () => ImageIo.Png(Ui.AchieveFlag(g), true)));
+            jobs.Add(new Job($"UI/AchieveStar_{grade}.png", () => ImageIo.Png(Ui.AchieveStars(g), true)));
+        }
+        jobs.Add(new Job(BadgeAnimation.AtlasPath, () => ImageIo.Png(BadgeAnimation.Atlas(), true)));
+        jobs.Add(new Job(BadgeAnimation.SkeletonPath, BadgeAnimation.Json));
         jobs.Add(new Job("默认头像.png", () => ImageIo.Png(Ui.Avatar(), true)));
         jobs.Add(new Job("Robot/Robot.model.json", () => Utf8(RobotModel.Json())));
         jobs.Add(new Job("Robot/Robot.clips.json", () => Utf8(RobotClips.Json())));

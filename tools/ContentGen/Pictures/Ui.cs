@@ -402,26 +402,87 @@ public static class Ui
     public static Canvas Badge(int type, int grade)
     {
         var c = new Canvas(128, 128);
-        var (_, top, bottom) = Grades[Math.Clamp(grade, 1, 5) - 1];
-        Col ribbon = Col.Hsv(type / 13.0, 0.55, 0.95);
-        // ribbon tails
+        BadgeTails(c, type, 1, 0, 0, left: true, right: true);
+        BadgeMedal(c, type, grade, 1, 0, 0);
+        BadgeEmblem(c, type);
+        for (int i = 0; i < grade; i++) BadgeStar(c, 64 + (i - (grade - 1) / 2.0) * 15, 104, 1, 0, 0);
+        return c;
+    }
+
+    /// <summary>An achievement row's board: the grade's medal with the achievements emblem, 128 × 120.</summary>
+    public static Canvas AchieveBoard(int grade)
+    {
+        var c = new Canvas(128, 120);
+        BadgeMedal(c, 12, grade, 1, 0, 0);
+        BadgeEmblem(c, 12);
+        return c;
+    }
+
+    /// <summary>An achievement row's flag: the ribbon tails in the grade's deeper metal colour, 128 × 60.</summary>
+    public static Canvas AchieveFlag(int grade)
+    {
+        var c = new Canvas(128, 60);
+        BadgeTails(c, Grades[Math.Clamp(grade, 1, 5) - 1].Bottom, 1, 0, 66, left: true, right: true);
+        return c;
+    }
+
+    /// <summary>An achievement row's stars: one per grade in a row, 96 × 24.</summary>
+    public static Canvas AchieveStars(int grade)
+    {
+        var c = new Canvas(96, 24);
+        for (int i = 0; i < grade; i++) BadgeStar(c, 64 + (i - (grade - 1) / 2.0) * 15, 104, 1, 16, 92);
+        return c;
+    }
+
+    // The layers of a badge, each drawn at scale s with the badge's point (ox, oy) at the canvas's
+    // top-left corner; at scale 1 from (0, 0) they make the badge picture. The badge animations
+    // are cut from the same layers, drawn larger.
+
+    /// <summary>A shape of the badge's 128-pixel space, on a canvas at scale <paramref name="s"/> shifted by (ox, oy).</summary>
+    private static Func<double, double, double> Placed(Func<double, double, double> sdf, double s, double ox, double oy)
+        => s == 1 && ox == 0 && oy == 0 ? sdf : (x, y) => s * sdf(x / s + ox, y / s + oy);
+
+    /// <summary>The ribbon colour of an achievement type.</summary>
+    public static Col BadgeRibbon(int type) => Col.Hsv(type / 13.0, 0.55, 0.95);
+
+    /// <summary>The ribbon's two tails, below and behind the medal.</summary>
+    public static void BadgeTails(Canvas c, int type, double s, double ox, double oy, bool left, bool right)
+        => BadgeTails(c, BadgeRibbon(type), s, ox, oy, left, right);
+
+    /// <summary>The ribbon's tails in the colour <paramref name="ribbon"/>.</summary>
+    public static void BadgeTails(Canvas c, Col ribbon, double s, double ox, double oy, bool left, bool right)
+    {
         Span<double> t1 = stackalloc double[] { 40, 70, 58, 78, 50, 122, 41, 110, 30, 116 };
         Span<double> t2 = stackalloc double[] { 88, 70, 70, 78, 78, 122, 87, 110, 98, 116 };
         double[] a1 = t1.ToArray(), a2 = t2.ToArray();
-        c.DrawSdf((x, y) => Math.Min(Sdf.Polygon(x, y, a1), Sdf.Polygon(x, y, a2)), ribbon.Shade(-0.15));
-        Body(c, (x, y) => Sdf.Star(x, y, 64, 54, 50, 12, 0.86) - 2, top, bottom, 4, 0, gloss: 0.3);
-        c.DrawSdf((x, y) => Sdf.Circle(x, y, 64, 54, 34), bottom.Shade(-0.15));
-        c.DrawSdf((x, y) => Sdf.Circle(x, y, 64, 55, 31), Col.Lerp(ribbon, Col.White, 0.15));
+        Func<double, double, double> tails = left && right ? (x, y) => Math.Min(Sdf.Polygon(x, y, a1), Sdf.Polygon(x, y, a2))
+            : left ? (x, y) => Sdf.Polygon(x, y, a1) : (x, y) => Sdf.Polygon(x, y, a2);
+        c.DrawSdf(Placed(tails, s, ox, oy), ribbon.Shade(-0.15));
+    }
+
+    /// <summary>The medal: the star-edged body in the grade's metal, its ring and the disc the emblem sits on.</summary>
+    public static void BadgeMedal(Canvas c, int type, int grade, double s, double ox, double oy)
+    {
+        var (_, top, bottom) = Grades[Math.Clamp(grade, 1, 5) - 1];
+        Col ribbon = BadgeRibbon(type);
+        Body(c, Placed((x, y) => Sdf.Star(x, y, 64, 54, 50, 12, 0.86) - 2, s, ox, oy), top, bottom, 4 * s, 0, gloss: 0.3);
+        c.DrawSdf(Placed((x, y) => Sdf.Circle(x, y, 64, 54, 34), s, ox, oy), bottom.Shade(-0.15));
+        c.DrawSdf(Placed((x, y) => Sdf.Circle(x, y, 64, 55, 31), s, ox, oy), Col.Lerp(ribbon, Col.White, 0.15));
+    }
+
+    public static void BadgeEmblem(Canvas c, int type)
+    {
+        Col ribbon = BadgeRibbon(type);
         Func<double, double, double> em = Emblem(type);
         c.DrawSdf((x, y) => em(x, y - 2), ribbon.Shade(-0.5).WithA(0.6));
         c.DrawSdf(em, Col.White);
-        for (int i = 0; i < grade; i++)
-        {
-            double sx = 64 + (i - (grade - 1) / 2.0) * 15;
-            c.DrawSdf((x, y) => Sdf.Star(x, y, sx, 104, 8.5, 5, 0.45) - 0.8, Col.Hex("#7a4a00"));
-            c.DrawSdf((x, y) => Sdf.Star(x, y, sx, 103, 7.5, 5, 0.45), Col.Hex("#ffe36b"));
-        }
-        return c;
+    }
+
+    /// <summary>One of the grade's stars, centred at (sx, sy) of the badge.</summary>
+    public static void BadgeStar(Canvas c, double sx, double sy, double s, double ox, double oy)
+    {
+        c.DrawSdf(Placed((x, y) => Sdf.Star(x, y, sx, sy, 8.5, 5, 0.45) - 0.8, s, ox, oy), Col.Hex("#7a4a00"));
+        c.DrawSdf(Placed((x, y) => Sdf.Star(x, y, sx, sy - 1, 7.5, 5, 0.45), s, ox, oy), Col.Hex("#ffe36b"));
     }
 
     /// <summary>The emblem of an achievement type, centred at (64, 55), about 40 px across.</summary>
