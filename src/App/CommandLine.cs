@@ -37,6 +37,7 @@ public sealed class CommandLine
     public string? RewardDemo { get; private set; }
     /// <summary>A redeem code to print the settings text (salted hash) of, then exit.</summary>
     public string? HashCode { get; private set; }
+    public string? AchieveDemo { get; private set; }
     /// <summary>The auto-player plays the boards of the scene by itself.</summary>
     public bool AutoPlay { get; private set; }
     /// <summary>The level a mode scene plays, counted from 1 (Challenge, Dig, Unlimited; Normal ignores it).</summary>
@@ -107,6 +108,8 @@ public sealed class CommandLine
                                newhand, fuli, fuliprize, gift or share
           --hash-code CODE     print the settings text (a salted hash) of the redeem code CODE for
                                config.json's RedeemCodes, and exit
+          --achieve-demo KIND  open the menu's achievements panel with some wins counted: list, or claim
+                               (its first claimable level claimed after 2 s: the badge popup)
           --panel NAME         open a panel of the mode scene once play starts: win, lose, revive,
                                skin (DigScene), rank (NormalScene), tool0-tool2, time, steps, idle, exit, settings, tip, drawskin
           --menu-panel NAME    open a panel of the menu by its name (MyRecoderPnlCtrl, ChallengePnlCtrl, ...)
@@ -208,6 +211,10 @@ public sealed class CommandLine
                 case "--hash-code":
                     cl.HashCode = Next();
                     if (string.IsNullOrEmpty(cl.HashCode)) cl.Errors.Add("--hash-code needs a code");
+                    break;
+                case "--achieve-demo":
+                    cl.AchieveDemo = Next()?.ToLowerInvariant();
+                    if (Array.IndexOf(App.Demo.AchieveDemo.Kinds, cl.AchieveDemo) < 0) cl.Errors.Add("--achieve-demo needs one of " + string.Join(", ", App.Demo.AchieveDemo.Kinds));
                     break;
                 case "--host-demo":
                     cl.HostDemo = Next()?.ToLowerInvariant();

@@ -95,6 +95,7 @@ public static class Program
         if (cl.Board is { } board) BoardLauncher.Start(board);
         if (cl.MenuPanel is { } menuPanel) MenuPanelDemo.Start(menuPanel);
         if (cl.RewardDemo is { } rewardDemo) RewardDemo.Start(rewardDemo);
+        if (cl.AchieveDemo is { } achieveDemo) AchieveDemo.Start(achieveDemo);
         if (cl.AutoPlay)
         {
             // The player lives across scene loads and plays whatever board the scene's mode controller runs.

@@ -29,6 +29,7 @@ public static class GameSetup
         SceneManager.Register(ArrowScene.Name, ArrowScene.Build);
         Game.Frontend.MenuPanels.Register(Game.Frontend.MenuPanels.ArrowLevelUp, c => ArrowLevelUpPanel.Add(c.TopCanvas.gameObject));
         Game.Frontend.MenuPanels.Register(Game.Frontend.MenuPanels.Skin, c => SkinPanel.Add(c.TopCanvas));
+        Game.Frontend.MenuPanels.Register(Game.Frontend.MenuPanels.Achieve, c => AchievePanel.Add(c.TopCanvas, c.Menu));
         Game.Frontend.MenuPanels.Register(Game.Frontend.MenuPanels.Setting, c => SettingPanel.Add(c.TopCanvas, inPlay: false));
         Game.Frontend.MenuPanels.Register(Game.Frontend.MenuPanels.MyRecoder, c => MyRecoderPanel.Add(c));
         Game.Frontend.MenuPanels.Register(Game.Frontend.MenuPanels.Challenge, c => ChallengePanel.Add(c));
