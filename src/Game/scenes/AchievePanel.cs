@@ -90,27 +90,29 @@ public static class AchievePanel
         item.Achieve = UiKit.Image("Achieve", badge, UiKit.Centre, new Vector2(0, 12), new Vector2(100, 100), null);
         item.Achieve.preserveAspect = true;
 
-        const float textX = 168, textW = 276;
-        var name = UiKit.Text("AchieveName", frame, left, new Vector2(textX + textW / 2, 44), new Vector2(textW, 44), "", UiStyle.Body, UiStyle.TitleInk, TextAnchor.MiddleLeft);
+        const float textX = 166, textW = 290;
+        var name = UiKit.Text("AchieveName", frame, left, new Vector2(textX + textW / 2, 50), new Vector2(textW, 44), "", UiStyle.Body, UiStyle.TitleInk, TextAnchor.MiddleLeft);
         name.fontStyle = FontStyle.Bold;
         // One line: a long name shrinks rather than wrap onto the message.
         name.verticalOverflow = VerticalWrapMode.Truncate;
         name.resizeTextMinSize = UiStyle.Smallest;
         item.AchieveName = name;
-        var plate = UiKit.Image("SpAchieveName", frame, left, new Vector2(textX + 96, 44), new Vector2(192, 48), UiStyle.Pill, UiStyle.PillBorder);
+        var plate = UiKit.Image("SpAchieveName", frame, left, new Vector2(textX + 96, 50), new Vector2(192, 48), UiStyle.Pill, UiStyle.PillBorder);
         plate.color = UiStyle.Coin;
         UiKit.OnDark(UiKit.Text("Name", plate, UiKit.Centre, new Vector2(0, 1), new Vector2(172, 40), "", UiStyle.Small, UiStyle.OnDark)).fontStyle = FontStyle.Bold;
         item.SpAchieveName = plate;
         plate.gameObject.SetActive(false);
-        item.AchieveMsg = UiKit.Text("AchieveMsg", frame, left, new Vector2(textX + textW / 2, 0), new Vector2(textW, 40), "", UiStyle.Small, UiStyle.BodyInk, TextAnchor.MiddleLeft);
+        // Up to two lines (a Chinese description with its target is longer than the row is wide).
+        item.AchieveMsg = UiKit.Text("AchieveMsg", frame, left, new Vector2(textX + textW / 2, 4), new Vector2(textW, 60), "", UiStyle.Small, UiStyle.BodyInk, TextAnchor.MiddleLeft);
+        item.AchieveMsg.lineSpacing = 0.9f;
 
-        var back = UiKit.Image("ProgressBack", frame, left, new Vector2(textX + 96, -44), new Vector2(192, 28), "UI/Bar_Back", 14);
-        var fill = UiKit.Image("AchieveProgress", back, UiKit.Centre, Vector2.Zero, new Vector2(192, 28), "UI/Bar_Fill");
+        var back = UiKit.Image("ProgressBack", frame, left, new Vector2(textX + 96, -52), new Vector2(192, 26), "UI/Bar_Back", 13);
+        var fill = UiKit.Image("AchieveProgress", back, UiKit.Centre, Vector2.Zero, new Vector2(192, 26), "UI/Bar_Fill");
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.fillOrigin = (int)Image.OriginHorizontal.Left;
         item.AchieveProgress = fill;
-        item.ProgressValue = UiKit.Text("ProgressValue", frame, left, new Vector2(textX + 192 + 12 + 40, -44), new Vector2(84, 32), "", UiStyle.Smallest, UiStyle.BodyInk, TextAnchor.MiddleLeft);
+        item.ProgressValue = UiKit.Text("ProgressValue", frame, left, new Vector2(textX + 192 + 12 + 44, -52), new Vector2(88, 32), "", UiStyle.Smallest, UiStyle.BodyInk, TextAnchor.MiddleLeft);
 
         var right = new Vector2(1, 0.5f);
         var rewardBox = UiKit.Card("RewardBox", frame, right, new Vector2(-78, 12), new Vector2(112, 112));
