@@ -155,7 +155,7 @@ public sealed class AchievePanelTests : IDisposable
         NormalWins(1);
         PlayerDataManage.DigWinCount = 1;
         var panel = OpenPanel();
-        Assert.Contains("normal Achieve_Show 0", _facade.Reports);
+        Assert.Single(_facade.Reports, r => r == "normal Achieve_Show 0"); // the opening, not the menu's building of the panel
         var table = AchieveDataManage.achieveDatas;
         Assert.Equal(table.Count, panel.achieveItemCtrls.Count);
         Assert.Equal("0/" + table.Sum(a => a.achieveLevelCount), panel.AchieveCount!.text);
