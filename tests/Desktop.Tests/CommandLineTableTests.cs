@@ -42,6 +42,7 @@ public class CommandLineTableTests
         ("--skin-demo prize", c => c.SkinDemo, "prize", "--skin-demo hats"),
         ("--reward-demo gift", c => c.RewardDemo, "gift", "--reward-demo party"),
         ("--hash-code SPRING24", c => c.HashCode, "SPRING24", "--hash-code"),
+        ("--achieve-demo claim", c => c.AchieveDemo, "claim", "--achieve-demo hats"),
         ("--panel settings", c => c.Panel, "settings", "--panel nothing"),
         ("--menu-panel myrecoderpnlctrl", c => c.MenuPanel, "MyRecoderPnlCtrl", "--menu-panel nothing"),
     };
