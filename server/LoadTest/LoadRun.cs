@@ -166,7 +166,9 @@ public sealed class SimPlayer(int index, HttpClient http, string playUrl, string
         await PostAsync(V + "getinvitereward", new { openid = id, platform = 2, count = 1 });
         await PostAsync(V + "get_gift", new { openid = id });
         await PostAsync(V + "getprovince", new { platform = 2 });
-        int province = 1 + index % 35;
+        // Players crowd into some provinces more than others, as real ones do.
+        double spread = index * 0.6180339887 % 1;
+        int province = 1 + (int)(spread * spread * 35);
         await PostAsync(V + "getrank", new { platform = 2, province_id = province });
 
         // Play: after every level the game uploads coins and level data; a win in Normal also a time.
@@ -178,7 +180,8 @@ public sealed class SimPlayer(int index, HttpClient http, string playUrl, string
             if (await PostAsync(V + "set_leveldata", new { openid = id, platform = 2, level_data = text }) is not null) _levelData = text;
             if (round % 4 == 0)
             {
-                await PostAsync(V + "setrank", new { platform = 2, openid = id, name = "玩家" + index, province_id = province, time = _random.Next(20, 400), icon = "", skin = "0" });
+                await PostAsync(V + "setrank", new { platform = 2, openid = id, name = "玩家" + index, province_id = province, time = _random.Next(20, 400),
+                    icon = playUrl + "/cdn/OnlineRes/ChallengePrize/" + (1 + index % 60) + ".png", skin = (index % 40).ToString() });
                 await PostAsync(V + "getrank", new { platform = 2, province_id = province });
             }
             if (round % 10 == 0)

@@ -38,6 +38,8 @@ public sealed class CommandLine
     /// <summary>A redeem code to print the settings text (salted hash) of, then exit.</summary>
     public string? HashCode { get; private set; }
     public string? AchieveDemo { get; private set; }
+    /// <summary>Which ranking view to open over the menu (team, all, choose, friends, window, provinces, personal).</summary>
+    public string? RankDemo { get; private set; }
     /// <summary>The auto-player plays the boards of the scene by itself.</summary>
     public bool AutoPlay { get; private set; }
     /// <summary>The level a mode scene plays, counted from 1 (Challenge, Dig, Unlimited; Normal ignores it).</summary>
@@ -102,6 +104,8 @@ public sealed class CommandLine
           --level N            the level a mode scene plays, from 1 (ChallengeScene, DigScene, UnlimiteScene; ArrowScene: the rung of the Arrow ladder)
           --limit-steps N      replace the level's step limit (try the losing path)
           --limit-time S       replace the level's time limit in seconds
+          --rank-demo KIND     open a ranking view over the menu: team (the province slide-in), all, choose,
+                               friends, window (the save-based slide-in), provinces, personal
           --skin-demo KIND     open the menu's skin panel: skins, backgrounds, prize (a drawn skin's
                                reveal) or scroll (the skin grid scrolled up and down without end)
           --reward-demo KIND   open a reward panel of the menu: free, follow, invite, invite2, invitecode,
@@ -199,6 +203,10 @@ public sealed class CommandLine
                 case "--province":
                     if (int.TryParse(Next(), out int p) && p is >= 0 and <= 34) cl.Province = p;
                     else cl.Errors.Add("--province needs a number from 0 to 34");
+                    break;
+                case "--rank-demo":
+                    cl.RankDemo = Next()?.ToLowerInvariant();
+                    if (Array.IndexOf(App.Demo.RankDemo.Kinds, cl.RankDemo) < 0) cl.Errors.Add("--rank-demo needs one of " + string.Join(", ", App.Demo.RankDemo.Kinds));
                     break;
                 case "--skin-demo":
                     cl.SkinDemo = Next()?.ToLowerInvariant();

@@ -92,6 +92,7 @@ public static class Program
         if (cl.HostDemo is { } overlay) HostDemo.Open(overlay);
         if (cl.Panel is { } panel) PanelOpener.Start(panel);
         if (cl.SkinDemo is { } skinDemo) SkinDemo.Start(skinDemo);
+        if (cl.RankDemo is { } rankDemo) RankDemo.Start(rankDemo);
         if (cl.Board is { } board) BoardLauncher.Start(board);
         if (cl.MenuPanel is { } menuPanel) MenuPanelDemo.Start(menuPanel);
         if (cl.RewardDemo is { } rewardDemo) RewardDemo.Start(rewardDemo);

@@ -34,6 +34,8 @@ public static class GameSetup
         Game.Frontend.MenuPanels.Register(Game.Frontend.MenuPanels.MyRecoder, c => MyRecoderPanel.Add(c));
         Game.Frontend.MenuPanels.Register(Game.Frontend.MenuPanels.Challenge, c => ChallengePanel.Add(c));
         RewardPanels.Register();
+        RankPanels.Register();
+        RankViews.Register();
     }
 
     /// <summary>The game's physics layers by name: "Obs" and "UICube".</summary>

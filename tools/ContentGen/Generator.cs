@@ -88,6 +88,11 @@ public static class Generator
         jobs.Add(new Job("UI/Icon_Light_0.png", () => ImageIo.Png(Ui.LightSwitch(false), true)));
         jobs.Add(new Job("UI/Icon_Light_1.png", () => ImageIo.Png(Ui.LightSwitch(true), true)));
         jobs.Add(new Job("UI/Icon_Check.png", () => ImageIo.Png(Ui.Check(), true)));
+        for (int place = 1; place <= 3; place++)
+        {
+            int pl = place;
+            jobs.Add(new Job($"UI/Medal_{place}.png", () => ImageIo.Png(Ui.Medal(pl), true)));
+        }
         jobs.Add(new Job("UI/Icon_Video.png", () => ImageIo.Png(Ui.Video(), true)));
         for (int tip = 1; tip <= Tips.Count; tip++)
         {

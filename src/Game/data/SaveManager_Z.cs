@@ -138,8 +138,11 @@ public class SaveManager_Z : PersistentService<SaveManager_Z>
                 d.normalModelFastestPassRecord = Fastest(d.normalModelFastestPassRecord, gameTime);
                 d.normalPassNum++;
                 d.totalPassNum++;
-                NetworkService.Instance.SetRank(PlayerDataManage.NickName, GetProvince(), gameTime, PlayerDataManage.IconUrl,
-                    PlayerDataManage.UsingSkin.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                // Not while the no-ads (GM) switch lifts the limits: the rank server keeps the same
+                // ranking as the game server, which takes no such times either.
+                if (!Game.Platform.MiniGameBase.Instance.IsNoAdModel())
+                    NetworkService.Instance.SetRank(PlayerDataManage.NickName, GetProvince(), gameTime, PlayerDataManage.IconUrl,
+                        PlayerDataManage.UsingSkin.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 break;
             case ModelType.Challenge:
                 d.dailyModelFastestPassRecord = Fastest(d.dailyModelFastestPassRecord, gameTime);
@@ -160,6 +163,16 @@ public class SaveManager_Z : PersistentService<SaveManager_Z>
         d.totalRemoveCubeNum += addCubeNum;
         SavePlayerData();
     }
+
+    /// <summary>The save's mode of a play mode: Unlimited and Triple match passes count only their blocks.</summary>
+    public static ModelType ModelOf(Game.Core.GameModel mode) => mode switch
+    {
+        Game.Core.GameModel.Normal => ModelType.Normal,
+        Game.Core.GameModel.Challenge => ModelType.Challenge,
+        Game.Core.GameModel.Dig => ModelType.Dig,
+        Game.Core.GameModel.Arrow => ModelType.Arrow,
+        _ => ModelType.Default,
+    };
 
     static int Fastest(int record, int time) => Math.Min(record == 0 ? ZPlayerData_SO.NoRecord : record, time);
 

@@ -112,7 +112,9 @@ public class WinPnlCtrl : PopPnlBase
         var ctrl = BaseModelCtrl.Instance;
         int seconds = WholeSeconds(ctrl?.UsedTime ?? 1f);
         int challenge = ctrl?.levelData?.queueID ?? BaseModelCtrl.ChallengeLevel;
-        return PlayRecords.CountWin(BaseModelCtrl.gameModel, seconds, challenge);
+        int arrowLevel = PlayRecords.CountWin(BaseModelCtrl.gameModel, seconds, challenge);
+        SaveManager_Z.Instance.PlayerPassModel(SaveManager_Z.ModelOf(BaseModelCtrl.gameModel), seconds, ctrl?.RecoverCubeCount ?? 0);
+        return arrowLevel;
     }
 
     /// <summary>A Normal win: the best time goes to the host's friend ranking and the province ranking.</summary>

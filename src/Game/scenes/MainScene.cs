@@ -59,6 +59,7 @@ public static class MainScene
         menu.arrowLevelUpCtrl = Panel(MenuPanels.ArrowLevelUp);
         achieve.achievePnlCtrl = Panel(MenuPanels.Achieve);
         free.FreeRewardsCtrl = Panel(MenuPanels.FreeRewards);
+        RankPanels.AddProvincePanel(mainPnl, top);
     }
 
     static void BuildTop(MainMenuCtrl menu, MainMenuAniCtrl ani, RectTransform main)

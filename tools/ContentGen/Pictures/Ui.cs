@@ -285,6 +285,21 @@ public static class Ui
         return c;
     }
 
+    /// <summary>The medal of a province ranking's first three places: a ribboned disc in gold, silver or bronze with a star.</summary>
+    public static Canvas Medal(int place)
+    {
+        var c = new Canvas(96, 96);
+        var (_, top, bottom) = Grades[place switch { 1 => 2, 2 => 1, _ => 0 }];
+        Col ribbon = place switch { 1 => Col.Hex("#f2545b"), 2 => Col.Hex("#5bb8f5"), _ => Col.Hex("#47c25a") };
+        double[] left = { 30, 4, 46, 4, 50, 44, 34, 44 };
+        double[] right = { 66, 4, 50, 4, 46, 44, 62, 44 };
+        c.DrawSdf((x, y) => Math.Min(Sdf.Polygon(x, y, left), Sdf.Polygon(x, y, right)), ribbon);
+        Body(c, (x, y) => Sdf.Circle(x, y, 48, 58, 32), top, bottom, 4, 2, gloss: 0.3);
+        c.DrawSdf((x, y) => Sdf.Circle(x, y, 48, 58, 23), bottom.Shade(-0.1).WithA(0.55));
+        c.DrawSdf((x, y) => Sdf.Star(x, y, 48, 59, 17, 5, 0.48), Col.White);
+        return c;
+    }
+
     public static Canvas Check()
     {
         var c = new Canvas(96, 96);
