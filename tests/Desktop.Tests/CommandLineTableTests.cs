@@ -43,6 +43,7 @@ public class CommandLineTableTests
         ("--reward-demo gift", c => c.RewardDemo, "gift", "--reward-demo party"),
         ("--hash-code SPRING24", c => c.HashCode, "SPRING24", "--hash-code"),
         ("--achieve-demo claim", c => c.AchieveDemo, "claim", "--achieve-demo hats"),
+        ("--rank-demo window", c => c.RankDemo, "window", "--rank-demo hats"),
         ("--panel settings", c => c.Panel, "settings", "--panel nothing"),
         ("--menu-panel myrecoderpnlctrl", c => c.MenuPanel, "MyRecoderPnlCtrl", "--menu-panel nothing"),
     };

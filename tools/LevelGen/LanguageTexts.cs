@@ -251,5 +251,20 @@ public static class LanguageTexts
         ("ShareToFriendBody", "分享给一位好友，即可免费获得道具", "Share with a friend to get the tool free", "分享給一位好友，即可免費獲得道具"),
         ("RedeemEntry", "兑换码", "Redeem a code", "兌換碼"),
         ("OkButton", "好的", "OK", "好的"),
+
+        // the ranking screens
+        ("NoFriendRankTip", "好友排行需要好友列表，这台电脑上还没有好友。", "The friends ranking needs a friend list; there are no friends on this computer yet.", "好友排行需要好友列表，這台電腦上還沒有好友。"),
+        ("MyStatsTitle", "我的数据", "My Stats", "我的數據"),
+        ("PositioningLabel", "参与排行", "Ranked", "參與排行"),
+        ("ChangeLabel", "换省份", "Change", "換省份"),
+        ("TotalPassLabel", "总通关", "Levels passed", "總通關"),
+        ("RemovedBlocksLabel", "消除方块", "Blocks removed", "消除方塊"),
+        ("DigCollectionLabel", "挖宝收集", "Dig collection", "挖寶收集"),
+        ("ArrowPassLabel", "箭头通关", "Arrow passes", "箭頭通關"),
+        ("ChallengePassLabel", "挑战通关", "Challenges passed", "挑戰通關"),
+        ("NormalBestLabel", "普通最快", "Normal best", "普通最快"),
+        ("ChallengeBestLabel", "挑战最快", "Challenge best", "挑戰最快"),
+        ("DigBestLabel", "挖宝最快", "Dig best", "挖寶最快"),
+        ("ArrowBestLabel", "箭头最快", "Arrow best", "箭頭最快"),
     };
 }

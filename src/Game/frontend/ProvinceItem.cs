@@ -29,7 +29,8 @@ public class ProvinceItem : Behaviour
     {
         EffectManager.Instance?.PlaySound(SoundType.ButtonClick, false);
         SaveManager_Z.Instance.ChanceProvince(index);
-        Mark();
+        // Every view shows the new team at once; the ranking's own broadcast follows once it has loaded.
+        EventCenter.Broadcast(EventType_Mine.ChanceProvince);
     }
 
     void Mark()

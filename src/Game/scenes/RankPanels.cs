@@ -55,7 +55,7 @@ public static class RankPanels
         slide.Root.anchoredPosition = new Vector2(ProvinceRankPnlCtrl.ClosedX, SlideY);
         var body = slide.Body;
         UiKit.Button("ShowAllRankBtn", body, ButtonKind.Secondary, "ProvinceRankTab", UiKit.Bottom, new Vector2(0, 152), 280, ctrl.OnShowAllRankClick);
-        UiKit.Button("ChangeTeamBtn", body, ButtonKind.Primary, "ChooseProvinceTitle", UiKit.Bottom, new Vector2(0, 56), 280, ctrl.OnChangeTeamClick);
+        UiKit.Button("ChangeTeamBtn", body, ButtonKind.Primary, "ChangeLabel", UiKit.Bottom, new Vector2(0, 56), 280, ctrl.OnChangeTeamClick);
         ctrl.allRankPnlCtrl = MenuPanels.Build(AllRank, new MenuPanels.Context(top, null!));
         ctrl.ChooseTeamPnl = MenuPanels.Build(ChooseTeam, new MenuPanels.Context(top, null!));
         return ctrl;
@@ -103,7 +103,7 @@ public static class RankPanels
     /// <summary>The team chooser: the 34 provinces as buttons, the chosen one marked, and the confirm button.</summary>
     public static ChooseTeamPnlCtrl AddChooseTeam(RectTransform top)
     {
-        var panel = UiKit.Popup<ChooseTeamPnlCtrl>(top, ChooseTeam, new Vector2(640, 1040), "ChooseProvinceTitle");
+        var panel = UiKit.Popup<ChooseTeamPnlCtrl>(top, ChooseTeam, new Vector2(660, 1040), "ChooseProvinceTitle");
         var card = panel.PnlBase!;
         UiKit.CloseButton(card, panel.OnCloseClick);
         panel.Content = RankPieces.ProvinceGrid("Content", card, new Vector2(0, -140 - 330), new Vector2(596, 660)).transform;

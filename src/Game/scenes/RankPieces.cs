@@ -45,14 +45,13 @@ public static class RankPieces
     {
         var root = UiKit.Rect(name, parent, new Vector2(1f, 0.5f), new Vector2(0, y), new Vector2(SlideWidth, SlideHeight));
         root.pivot = new Vector2(1f, 0.5f);
-        var tab = UiKit.Image("MyTeamTab", root, new Vector2(0f, 0f), new Vector2(TabWidth / 2 + 6, 5), new Vector2(TabWidth + 20, 170),
+        var tab = UiKit.Image("MyTeamTab", root, new Vector2(0f, 0f), new Vector2(TabWidth / 2 + 6, 57), new Vector2(TabWidth + 20, 134),
             UiStyle.ButtonPicture(ButtonKind.Secondary), UiStyle.ButtonBorder, takesTaps: true);
         Clickable(tab, onTab);
-        var arrow = UiKit.Text("dir", tab, UiKit.Top, new Vector2(-6, -34), new Vector2(48, 48), "<", UiStyle.ButtonText, UiStyle.OnDark);
+        var arrow = UiKit.Text("dir", tab, UiKit.Top, new Vector2(-6, -30), new Vector2(48, 48), "<", UiStyle.ButtonText, UiStyle.OnDark);
         arrow.fontStyle = FontStyle.Bold;
         UiKit.OnDark(arrow);
-        var label = UiKit.OnDark(UiKit.Translated("MyProvinceLabel", tab, UiKit.Centre, new Vector2(-6, -20), new Vector2(48, 110), UiStyle.Smallest, UiStyle.OnDark));
-        label.horizontalOverflow = HorizontalWrapMode.Wrap;
+        UiKit.Image("TeamIcon", tab, UiKit.Centre, new Vector2(-6, -18), new Vector2(52, 52), "UI/Medal_1").preserveAspect = true;
 
         var body = UiKit.Frame("Body", root, new Vector2(1f, 0.5f), new Vector2(-(SlideWidth - TabWidth) / 2, 0), new Vector2(SlideWidth - TabWidth, SlideHeight)).rectTransform;
         body.GetComponent<Image>()!.raycastTarget = true;
