@@ -255,7 +255,6 @@ public static class LanguageTexts
         // the ranking screens
         ("NoFriendRankTip", "好友排行需要好友列表，这台电脑上还没有好友。", "The friends ranking needs a friend list; there are no friends on this computer yet.", "好友排行需要好友列表，這台電腦上還沒有好友。"),
         ("MyStatsTitle", "我的数据", "My Stats", "我的數據"),
-        ("PositioningLabel", "参与排行", "Ranked", "參與排行"),
         ("ChangeLabel", "换省份", "Change", "換省份"),
         ("TotalPassLabel", "总通关", "Levels passed", "總通關"),
         ("RemovedBlocksLabel", "消除方块", "Blocks removed", "消除方塊"),
