@@ -180,7 +180,7 @@ public class SimpleSocketCtrl : PersistentService<SimpleSocketCtrl>
                 return;
             }
             if (ReadData<ProvinceRequestBase, ProvinceResultDataBase>(path, text, r => r.data, null) is not { } d) return;
-            ProvinceRankData = d.userRanks ?? new();
+            ProvinceRankData = (d.userRanks ?? new()).Where(r => r is not null).ToList();
             EventListenerManage.DispatchEvent(EventTypeName.GetProvinceRankData);
         }, null));
     }
@@ -226,6 +226,8 @@ public class SimpleSocketCtrl : PersistentService<SimpleSocketCtrl>
     /// </summary>
     public static List<AllProvinceResultRankBase> SortProvinceTotals(List<AllProvinceResultRankBase> totals)
     {
+        // A null entry (a reply holding "null" in its list) stands for no province and is left out.
+        totals = totals.Where(t => t is not null).ToList();
         foreach (var t in totals) t.province_id -= 1;
         return totals.OrderBy(t => t.province_id == 34 ? 1 : 0).ThenByDescending(t => t.num).ToList();
     }

@@ -15,7 +15,7 @@ namespace Game.Scenes;
 public static class RankPanels
 {
     public const string AllRank = "AllRankPnlCtrl";
-    public const string ChooseTeam = "ChooseTeamPnlCtrl";
+    public const string ChooseTeam = MenuPanels.ChooseTeam;
 
     /// <summary>Height of the slide-in's centre over the screen's middle: its tab sits below the menu's side buttons.</summary>
     public const float SlideY = -180;

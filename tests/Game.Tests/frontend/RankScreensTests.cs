@@ -207,6 +207,21 @@ public sealed class RankScreensTests : IClassFixture<GameServerFixture>, IDispos
     }
 
     [Fact]
+    public void Replies_with_empty_entries_fill_the_panel_with_the_others()
+    {
+        // One canned reply serves both the totals and the ranking.
+        using var canned = new CannedServer("{\"code\":0,\"data\":{\"provinceNums\":[null,{\"num\":3,\"province_id\":6}],"
+            + "\"userRanks\":[null,{\"name\":\"x\",\"ranking\":1,\"skin\":\"2\"}]},\"message\":\"ok\"}");
+        SimpleSocketCtrl.Instance.UrlHead = canned.Url;
+        PlayerDataManage.EnablePositioning = 1;
+        PlayerDataManage.LocalProvince = 5;
+        OpenMenu();
+        Assert.Equal(5, Assert.Single(SimpleSocketCtrl.Instance.provinceNumData).province_id);
+        Assert.Equal("第一名", Slide.rankText!.text);
+        Assert.Equal(1, Slide.provinceRankItemCtrls.Count(r => r.gameObject.activeSelf));
+    }
+
+    [Fact]
     public async Task The_teams_place_shows_a_medal_for_the_first_three_and_its_place_in_words()
     {
         await Ranked(21, 40);
@@ -231,7 +246,7 @@ public sealed class RankScreensTests : IClassFixture<GameServerFixture>, IDispos
         await Ranked(11, 3);
         OpenMenu();
         Tap(Named(Slide, "ChangeTeamBtn"));
-        var chooser = Find<ChooseTeamPnlCtrl>(RankPanels.ChooseTeam);
+        var chooser = (ChooseTeamPnlCtrl)Slide.ChooseTeamPnl!;
         _host.StepSeconds(0.4);
         Assert.True(chooser.isShow);
         Assert.Equal(34, chooser.proinceItemCtrls.Count);
@@ -270,7 +285,7 @@ public sealed class RankScreensTests : IClassFixture<GameServerFixture>, IDispos
         PlayerDataManage.LocalProvince = 2;
         OpenMenu();
         Tap(Named(Slide, "ShowAllRankBtn"));
-        var all = Find<AllRankPnlCtrl>(RankPanels.AllRank);
+        var all = (AllRankPnlCtrl)Slide.allRankPnlCtrl!;
         var totals = SimpleSocketCtrl.Instance.provinceNumData;
         Assert.Equal(totals.Count, all.allRankItemCtrls.Count);
         Assert.Equal(34, all.allRankItemCtrls[^1].zProvinceData!.province_id);
