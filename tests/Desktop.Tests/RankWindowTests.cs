@@ -48,9 +48,9 @@ public sealed class RankWindowTests
 
         // The slide-in at the right edge: its cream card, the first place's gold medal, the blue tab.
         var team = Shot("team");
-        Assert.True(Count(team, Cream, 0.6, 0.95, 0.42, 0.46) > 60, "no slide-in card at the right edge");
-        Assert.True(Count(team, Gold, 0.6, 0.68, 0.46, 0.52) > 10, "no gold medal of the first place");
-        Assert.True(Count(team, Blue, 0.45, 0.58, 0.8, 0.88) > 20, "no tab at the slide-in's edge");
+        Assert.True(Count(team, Cream, 0.6, 0.95, 0.2, 0.24) > 60, "no slide-in card at the right edge");
+        Assert.True(Count(team, Gold, 0.6, 0.68, 0.24, 0.3) > 10, "no gold medal of the first place");
+        Assert.True(Count(team, Blue, 0.45, 0.58, 0.15, 0.23) > 20, "no tab at the slide-in's edge");
 
         // All provinces: the gold row of the first, more rows under it, the player's own row at the bottom.
         var all = Shot("all");

@@ -17,8 +17,11 @@ public static class RankPanels
     public const string AllRank = "AllRankPnlCtrl";
     public const string ChooseTeam = MenuPanels.ChooseTeam;
 
-    /// <summary>Height of the slide-in's centre over the screen's middle: its tab sits below the menu's side buttons.</summary>
-    public const float SlideY = -180;
+    /// <summary>
+    /// Height of the slide-in's centre over the screen's middle: its tab sits at the right edge
+    /// above the menu's side buttons, clear of the title and of the robot's corner below them.
+    /// </summary>
+    public const float SlideY = 157;
 
     /// <summary>The save-based window in the friends ranking sits higher, its tab clear of the menu's.</summary>
     public const float WindowY = 0;

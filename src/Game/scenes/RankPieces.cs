@@ -38,14 +38,14 @@ public static class RankPieces
 
     /// <summary>
     /// The slide-in card at the right edge, open at anchored x 0 (closed at 326, only its tab
-    /// showing): the tab with its arrow and label, the team, its place and medal, and a grid for
+    /// showing): the tab at its upper left corner with its arrow and medal, the team, its place and medal, and a grid for
     /// eight player cells. The tab calls <paramref name="onTab"/>.
     /// </summary>
     public static Slide SlideIn(string name, Component parent, float y, Action onTab)
     {
         var root = UiKit.Rect(name, parent, new Vector2(1f, 0.5f), new Vector2(0, y), new Vector2(SlideWidth, SlideHeight));
         root.pivot = new Vector2(1f, 0.5f);
-        var tab = UiKit.Image("MyTeamTab", root, new Vector2(0f, 0f), new Vector2(TabWidth / 2 + 6, 57), new Vector2(TabWidth + 20, 134),
+        var tab = UiKit.Image("MyTeamTab", root, UiKit.TopLeft, new Vector2(TabWidth / 2 + 6, -67), new Vector2(TabWidth + 20, 134),
             UiStyle.ButtonPicture(ButtonKind.Secondary), UiStyle.ButtonBorder, takesTaps: true);
         Clickable(tab, onTab);
         var arrow = UiKit.Text("dir", tab, UiKit.Top, new Vector2(-6, -30), new Vector2(48, 48), "<", UiStyle.ButtonText, UiStyle.OnDark);
