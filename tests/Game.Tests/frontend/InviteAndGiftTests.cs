@@ -115,6 +115,8 @@ public sealed class InviteAndGiftTests : IClassFixture<GameServerFixture>, IDisp
 
     InviteFriendPnlCtrl OpenInvite()
     {
+        // On the second menu visit ever the province slide-in shows itself over the side buttons for 3 s.
+        if (GameObject.Find("ProvinceRankPnl")?.GetComponent<Game.Frontend.ProvinceRankPnlCtrl>() is { isShow: true }) _host.StepSeconds(3.6);
         Tap(GameObject.Find("InviteBtn")!.transform.Find("Tile")!);
         _host.StepSeconds(0.5);
         _host.StepUntilQuiet();
