@@ -25,13 +25,19 @@ public sealed record FuzzCodec<T>(Func<T, byte[]> Save, Func<byte[], T> Load, Fu
 /// <remarks>
 /// FUZZ_COUNT sets the count of every target (the full run: 10000; the runs of the app process:
 /// FUZZ_PROCESS_COUNT), FUZZ_SECONDS its time bound,
-/// FUZZ_SEED the run's seed, FUZZ_FAILURES where failing inputs go (default: the test folder's
+/// FUZZ_SEED the run's seed (with CI set and no FUZZ_SEED, one fixed seed), FUZZ_FAILURES where failing inputs go (default: the test folder's
 /// fuzz-failures/).
 /// </remarks>
 public static class FuzzRun
 {
     /// <summary>Inputs of every run so far, by target (for the summary the tests print).</summary>
     public static readonly Dictionary<string, int> Totals = new();
+
+    /// <summary>
+    /// On the build machine (CI set) a run without FUZZ_SEED takes one fixed seed, so that the
+    /// build's verdict is the same on every run; elsewhere each run draws a new one and explores.
+    /// </summary>
+    static ulong? CiSeed => string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")) ? null : 20261224UL;
 
     static int? Env(string name) => int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : null;
 
@@ -55,7 +61,7 @@ public static class FuzzRun
     {
         count = Env(countVariable) ?? count;
         seconds = Env("FUZZ_SECONDS") ?? seconds;
-        ulong runSeed = Env("FUZZ_SEED") is { } s ? (ulong)s : (ulong)Random.Shared.NextInt64(1, int.MaxValue);
+        ulong runSeed = Env("FUZZ_SEED") is { } s ? (ulong)s : CiSeed ?? (ulong)Random.Shared.NextInt64(1, int.MaxValue);
         int fixtures = 0;
         foreach (var (name, bytes) in Fixtures(target))
         {

@@ -455,7 +455,17 @@ public static class StoredSettings
 
     public static void SetInt(string key, int value) => Set(key, Entry.OfInt(value), value);
 
-    public static void SetFloat(string key, float value) => Set(key, Entry.OfFloat(value), (double)value);
+    public static void SetFloat(string key, float value)
+    {
+        // The settings file cannot hold "not a number" (the write would fail and take the rest of
+        // the change with it): such a value is stored as 0, with a log line.
+        if (float.IsNaN(value))
+        {
+            Log.Write($"Stored settings: {key} is not a number; 0 is stored");
+            value = 0;
+        }
+        Set(key, Entry.OfFloat(value), (double)value);
+    }
 
     public static void SetString(string key, string value) => Set(key, Entry.OfString(value ?? ""), value ?? "");
 

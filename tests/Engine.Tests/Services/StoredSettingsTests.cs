@@ -67,6 +67,25 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_float_that_is_not_a_number_is_stored_as_0_with_a_log_line_and_the_writes_around_it_stay()
+    {
+        using var host = new HeadlessHost();
+        StoredSettings.Open(_dir.Path);
+        StoredSettings.SetInt("coins", 7);
+        StoredSettings.SetFloat("UnlimitedDate", float.NaN);
+        StoredSettings.SetFloat("far", float.PositiveInfinity);
+        StoredSettings.SetInt("after", 3);
+        Assert.Single(Log.RecentLines(), l => l.Contains("UnlimitedDate is not a number"));
+        StoredSettings.Close();
+
+        StoredSettings.Open(_dir.Path);
+        Assert.Equal(0f, StoredSettings.GetFloat("UnlimitedDate", 5f));
+        Assert.Equal(float.PositiveInfinity, StoredSettings.GetFloat("far"));
+        Assert.Equal(7, StoredSettings.GetInt("coins"));
+        Assert.Equal(3, StoredSettings.GetInt("after"));
+    }
+
+    [Fact]
     public void Deletes_are_durable_and_a_new_host_does_not_wipe_the_store()
     {
         using (new HeadlessHost())
