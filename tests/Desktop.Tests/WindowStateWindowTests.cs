@@ -65,7 +65,9 @@ public class WindowStateWindowTests
     {
         var dir = AppRun.TempDir("window-fullscreen");
         string Args(int frames) => $"--scene MainScene --server \"\" --data-dir \"{dir}\" --frames {frames} --fixed-step";
-        using (var first = RunningApp.Launch(Args(420)))
+        // Frames enough to outlast the taps and the wait for the fullscreen geometry (at 60 frames a
+        // second 420 were over before X reported it on a quiet machine, and the window was gone).
+        using (var first = RunningApp.Launch(Args(900)))
         {
             var window = XDoTool.WaitForWindow(first, "Block Puzzle");
             XDoTool.Move(window, 0, 0);
