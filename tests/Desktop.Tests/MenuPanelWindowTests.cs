@@ -26,13 +26,7 @@ public class MenuPanelWindowTests
     }
 
     static int Count(ImageResult img, Func<(int r, int g, int b), bool> what, double x0, double x1, double y0, double y1)
-    {
-        int n = 0;
-        for (double fy = y0; fy <= y1; fy += 0.002)
-            for (double fx = x0; fx <= x1; fx += 0.002)
-                if (what(Screenshot.Pixel(img, fx, fy))) n++;
-        return n;
-    }
+        => Screenshot.Count(img, what, x0, x1, y0, y1, 0.002);
 
     static bool Cream((int r, int g, int b) p) => p.r > 235 && p.g > 225 && p.b > 205 && p.r - p.b < 40;
     /// <summary>The records' yellow numbers.</summary>

@@ -13,13 +13,7 @@ public sealed class RankWindowTests
     static bool Blue((int r, int g, int b) p) => p.b > 200 && p.r < 140;
 
     static int Count(ImageResult img, Func<(int r, int g, int b), bool> what, double x0, double x1, double y0, double y1)
-    {
-        int n = 0;
-        for (double fy = y0; fy <= y1; fy += 0.004)
-            for (double fx = x0; fx <= x1; fx += 0.004)
-                if (what(Screenshot.Pixel(img, fx, fy))) n++;
-        return n;
-    }
+        => Screenshot.Count(img, what, x0, x1, y0, y1);
 
     [WindowFact]
     public async Task The_province_slide_in_and_the_list_of_all_provinces_show_the_servers_players()

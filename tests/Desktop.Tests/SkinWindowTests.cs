@@ -19,13 +19,7 @@ public class SkinWindowTests
     }
 
     static int Count(ImageResult img, Func<(int r, int g, int b), bool> what, double x0, double x1, double y0, double y1)
-    {
-        int n = 0;
-        for (double fy = y0; fy <= y1; fy += 0.004)
-            for (double fx = x0; fx <= x1; fx += 0.004)
-                if (what(Screenshot.Pixel(img, fx, fy))) n++;
-        return n;
-    }
+        => Screenshot.Count(img, what, x0, x1, y0, y1);
 
     static bool Orange((int r, int g, int b) p) => p.r > 220 && p.g is > 110 and < 190 && p.b < 90;
     static bool Green((int r, int g, int b) p) => p.g > 150 && p.g > p.r + 50 && p.g > p.b + 50;
