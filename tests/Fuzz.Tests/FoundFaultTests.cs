@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Core;
+using Game.Data;
 using Game.Framework;
 using Game.Net;
 using Game.Platform;
@@ -120,5 +121,33 @@ public sealed class FoundFaultTests : IDisposable
         Assert.Contains(_lines, l => l.Contains("1 kinds are no skin of the game; they are left out"));
         Assert.True(Game.Core.BaseCubeCreateCtrl.ArrowCubeMat.Count <= Game.Data.PlayerDataManage.SkinCount);
         Assert.Equal(0, EngineLoop.ErrorCount);
+    }
+
+    // A save holding a count at the largest whole number (a hand edit) went round to minus two
+    // billion at the next pass: the ranking views' passes and removed blocks were lost.
+
+    [Fact]
+    public void A_save_count_at_the_largest_whole_number_stays_there_at_the_next_pass()
+    {
+        var dir = Directory.CreateTempSubdirectory("bp-zsave-");
+        SaveManager_Z.Folder = dir.FullName;
+        File.Copy(Path.Combine(FuzzRun.FixtureFolder("save-file"), "counts-at-the-largest.json"), SaveManager_Z.FilePath);
+        try
+        {
+            using var host = new Engine.Hosting.HeadlessHost();
+            NetworkService.Instance.OfficialUrl = NetworkService.Instance.TestUrl = "";
+            var save = SaveManager_Z.Instance;
+            save.PlayerPassModel(Game.Data.ModelType.Normal, 20, 50);
+            save.PlayerPassModel(Game.Data.ModelType.Challenge, 20, 50);
+            var d = save.playerData;
+            Assert.Equal((int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, 20), (d.totalPassNum, d.normalPassNum, d.dailyChallengePassNum, d.totalRemoveCubeNum, d.normalModelFastestPassRecord));
+            Assert.Contains(_lines, l => l.Contains("SaveManager_Z: totalRemoveCubeNum 2147483647 + 50 is beyond the largest count; it stays at 2147483647"));
+            Assert.Contains("\"totalPassNum\": 2147483647", File.ReadAllText(SaveManager_Z.FilePath));
+        }
+        finally
+        {
+            SaveManager_Z.Folder = null!;
+            dir.Delete(true);
+        }
     }
 }

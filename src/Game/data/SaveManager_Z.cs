@@ -136,8 +136,8 @@ public class SaveManager_Z : PersistentService<SaveManager_Z>
         {
             case ModelType.Normal:
                 d.normalModelFastestPassRecord = Fastest(d.normalModelFastestPassRecord, gameTime);
-                d.normalPassNum++;
-                d.totalPassNum++;
+                d.normalPassNum = Add(d.normalPassNum, 1, "normalPassNum");
+                d.totalPassNum = Add(d.totalPassNum, 1, "totalPassNum");
                 // Not while the no-ads (GM) switch lifts the limits: the rank server keeps the same
                 // ranking as the game server, which takes no such times either.
                 if (!Game.Platform.MiniGameBase.Instance.IsNoAdModel())
@@ -146,21 +146,21 @@ public class SaveManager_Z : PersistentService<SaveManager_Z>
                 break;
             case ModelType.Challenge:
                 d.dailyModelFastestPassRecord = Fastest(d.dailyModelFastestPassRecord, gameTime);
-                d.dailyChallengePassNum++;
-                d.totalPassNum++;
+                d.dailyChallengePassNum = Add(d.dailyChallengePassNum, 1, "dailyChallengePassNum");
+                d.totalPassNum = Add(d.totalPassNum, 1, "totalPassNum");
                 break;
             case ModelType.Dig:
                 d.digModelFastestPassRecord = Fastest(d.digModelFastestPassRecord, gameTime);
-                d.digPassNum++;
-                d.totalPassNum++;
+                d.digPassNum = Add(d.digPassNum, 1, "digPassNum");
+                d.totalPassNum = Add(d.totalPassNum, 1, "totalPassNum");
                 break;
             case ModelType.Arrow:
                 d.arrowModelFastestPassRecord = Fastest(d.arrowModelFastestPassRecord, gameTime);
-                d.arrowPassNum++;
-                d.totalPassNum++;
+                d.arrowPassNum = Add(d.arrowPassNum, 1, "arrowPassNum");
+                d.totalPassNum = Add(d.totalPassNum, 1, "totalPassNum");
                 break;
         }
-        d.totalRemoveCubeNum += addCubeNum;
+        d.totalRemoveCubeNum = Add(d.totalRemoveCubeNum, addCubeNum, "totalRemoveCubeNum");
         SavePlayerData();
     }
 
@@ -173,6 +173,18 @@ public class SaveManager_Z : PersistentService<SaveManager_Z>
         Game.Core.GameModel.Arrow => ModelType.Arrow,
         _ => ModelType.Default,
     };
+
+    /// <summary>
+    /// A count plus <paramref name="n"/>; at the largest whole number (a save edited by hand may
+    /// hold it) the count stays there, with a log line, instead of going round to below zero.
+    /// </summary>
+    static int Add(int count, int n, string name)
+    {
+        long sum = (long)count + n;
+        if (sum <= int.MaxValue) return (int)Math.Max(sum, int.MinValue);
+        Log.Write($"SaveManager_Z: {name} {count} + {n} is beyond the largest count; it stays at {int.MaxValue}");
+        return int.MaxValue;
+    }
 
     static int Fastest(int record, int time) => Math.Min(record == 0 ? ZPlayerData_SO.NoRecord : record, time);
 
