@@ -150,4 +150,105 @@ public sealed class FoundFaultTests : IDisposable
             dir.Delete(true);
         }
     }
+
+    // Gift replies: a good left empty stopped the gift panel at its opening; coins beyond the
+    // largest balance made the balance negative; an order id holding "/" was granted again at the
+    // next start (the claimed ids are kept parted by "/"); an empty entry of the list stopped the
+    // menu's gift check.
+
+    static GiftItem Gift(string order, params GoodListItem?[] goods) => new() { OrderId = order, GoodsList = goods.ToList()! };
+
+    static void ClaimGifts(SceneRig rig)
+    {
+        var go = new GameObject("GiftPanel");
+        go.SetActive(false);
+        var panel = go.AddComponent<Game.Frontend.GitfPnlCtrl>();
+        go.SetActive(true);
+        for (int i = 0; panel.ShownGift != null && i < 100; i++) panel.OnContinueClick();
+        EngineObject.Destroy(go);
+        rig.Host.Step();
+    }
+
+    [Fact]
+    public void Gifts_with_an_empty_good_too_many_coins_or_an_order_id_with_a_slash_grant_each_good_once_and_nothing_beyond()
+    {
+        using var rig = new SceneRig();
+        PlayerDataManage.Coin = 500;
+        SimpleSocketCtrl.Instance.goodsList = new GetGiftRequestDataBase
+        {
+            gifts = new()
+            {
+                Gift("65a1f0c2b3d4e5f60718293a", null, new GoodListItem { Id = "coin", Num = int.MaxValue }, new GoodListItem { Id = "skin_31", Num = 1 }),
+                Gift("a/b", new GoodListItem { Id = "coin", Num = 2500 }, new GoodListItem { Id = "skin_41", Num = 1 }),
+                Gift("65a1f0c2b3d4e5f60718293b", new GoodListItem { Id = "coin", Num = 7 }),
+            },
+        };
+        ClaimGifts(rig);
+        Assert.Equal(int.MaxValue, PlayerDataManage.Coin);
+        Assert.True(PlayerDataManage.SkinData(30));
+        Assert.False(PlayerDataManage.SkinData(40));
+        Assert.Contains(_lines, l => l.Contains("Gift: the order id a/b holds \"/\""));
+        // The next start: nothing is granted again.
+        PlayerDataManage.Coin = 10;
+        PlayerDataManage.ResetRunStatics();
+        ClaimGifts(rig);
+        Assert.Equal(10, PlayerDataManage.Coin);
+        Assert.Equal("65a1f0c2b3d4e5f60718293a/65a1f0c2b3d4e5f60718293b", PlayerDataManage.OrderIds);
+        SimpleSocketCtrl.Instance.goodsList = null;
+    }
+
+    [Fact]
+    public void A_gift_list_with_an_empty_entry_opens_the_gift_panel_from_the_menu_for_the_other_gifts()
+    {
+        using var rig = new SceneRig();
+        using var server = new RawServer { Default = Reply.Json("""{"code":0,"data":{},"message":"ok"}""") };
+        server.ByPath = path => path.EndsWith("/get_gift", StringComparison.Ordinal)
+            ? Reply.Json("""{"code":0,"data":{"gifts":[null,{"OrderId":"65a1f0c2b3d4e5f60718293c","GoodsList":[{"Id":"coin","Num":7}]}]},"message":"ok"}""")
+            : null;
+        SimpleSocketCtrl.Instance.UrlHead = server.Url;
+        MiniGameBase.Instance.OpenId = "fuzz-player";
+        try
+        {
+            PlayerDataManage.Coin = 20;
+            rig.Host.LoadScene(Game.Scenes.MainScene.Name);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (PlayerDataManage.Coin == 20 && clock.Elapsed.TotalSeconds < 15) { rig.Host.Step(); Thread.Sleep(1); }
+            Assert.Equal(27, PlayerDataManage.Coin);
+            Assert.Equal(0, EngineLoop.ErrorCount);
+        }
+        finally
+        {
+            MiniGameBase.Instance.OpenId = "";
+            SimpleSocketCtrl.Instance.UrlHead = "";
+            SimpleSocketCtrl.Instance.goodsList = null;
+        }
+    }
+
+    // The server's answer that the first invite reward was not taken took back a claim made here
+    // (whose note to the server was lost): the panel offered the reward again, a second skin.
+
+    [Fact]
+    public void An_invite_reward_claimed_here_stays_claimed_when_the_server_lost_the_claim_and_is_sent_again()
+    {
+        using var rig = new SceneRig();
+        using var server = new RawServer { Default = Reply.Json("""{"code":0,"data":{"reward":0},"message":"ok"}""") };
+        var net = SimpleSocketCtrl.Instance;
+        net.UrlHead = server.Url;
+        MiniGameBase.Instance.OpenId = "fuzz-player";
+        try
+        {
+            PlayerDataManage.GetInviteReward = 1;
+            net.GetInviteReward(1);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!server.Requests().Any(q => q.path.EndsWith("/setinvitereward", StringComparison.Ordinal)) && clock.Elapsed.TotalSeconds < 10) { rig.Host.Step(); Thread.Sleep(1); }
+            Assert.Equal(1, PlayerDataManage.GetInviteReward);
+            Assert.Contains(server.Requests(), q => q.path.EndsWith("/setinvitereward", StringComparison.Ordinal) && q.body.Contains("\"count\":1", StringComparison.Ordinal));
+            Assert.Contains(_lines, l => l.Contains("the server has no claim of the first invite reward"));
+        }
+        finally
+        {
+            MiniGameBase.Instance.OpenId = "";
+            net.UrlHead = "";
+        }
+    }
 }

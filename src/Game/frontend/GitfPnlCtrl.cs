@@ -63,11 +63,16 @@ public class GitfPnlCtrl : PopPnlBase
             for (; ShowOrderIndex < gifts.Count; ShowOrderIndex++)
             {
                 var g = gifts[ShowOrderIndex];
-                if (g != null && !string.IsNullOrEmpty(g.OrderId) && !claimed.Contains(g.OrderId))
+                if (g == null || string.IsNullOrEmpty(g.OrderId) || claimed.Contains(g.OrderId)) continue;
+                // The claimed orders are kept as one text parted by "/": an id holding one could not
+                // be kept whole, and the gift would be granted again at the next start.
+                if (g.OrderId.Contains('/'))
                 {
-                    next = g;
-                    break;
+                    Log.Write("Gift: the order id", g.OrderId, "holds \"/\" and cannot be kept as claimed; the gift is not granted");
+                    continue;
                 }
+                next = g;
+                break;
             }
         }
         ShownGift = next;
@@ -76,7 +81,8 @@ public class GitfPnlCtrl : PopPnlBase
             if (isShow && !_enabling) OnHide(null);
             return;
         }
-        Showgoodlist = next.GoodsList ?? new List<GoodListItem>();
+        // A good the reply left empty is no good: neither granted nor shown.
+        Showgoodlist = (next.GoodsList ?? new List<GoodListItem>()).Where(g => g != null).ToList();
         ShowGoodItemIndex = 0;
         bool coins = false;
         foreach (var good in Showgoodlist) coins |= Grant(good);
@@ -95,7 +101,8 @@ public class GitfPnlCtrl : PopPnlBase
         if (good.Id == "coin")
         {
             if (good.Num <= 0) return false;
-            PlayerDataManage.Coin += good.Num;
+            // A balance near the largest whole number stays there instead of going round below zero.
+            PlayerDataManage.Coin = (int)Math.Min((long)PlayerDataManage.Coin + good.Num, int.MaxValue);
             return true;
         }
         if (SkinNumber(good, "skin") is int n && n >= 1)

@@ -527,6 +527,7 @@ public class MainMenuCtrl : Behaviour
         if (gifts == null || gifts.Count == 0) return;
         foreach (var gift in gifts)
         {
+            if (gift == null) continue; // an empty entry of the reply holds nothing to claim
             if (claimed.Contains(gift.OrderId))
             {
                 // Claimed here before, but its delete never reached the server: it is asked again.

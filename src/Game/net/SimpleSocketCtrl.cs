@@ -281,7 +281,14 @@ public class SimpleSocketCtrl : PersistentService<SimpleSocketCtrl>
         StartCoroutine(SetDataGetReturn(path, new GetInviteRewardBase { openid = OpenId, count = count }, text =>
         {
             if (ReadData<CheckInviteRequestBase, CheckInviteRequestDataBase>(path, text, r => r.data, null) is not { } d) return;
-            PlayerDataManage.GetInviteReward = d.reward != 0 ? 1 : 0;
+            if (d.reward != 0) PlayerDataManage.GetInviteReward = 1;
+            else if (PlayerDataManage.GetInviteReward != 0)
+            {
+                // Claimed here while the server's note of it was lost: the claim stays (taking it back
+                // would let the reward be claimed a second time) and goes to the server again.
+                Log.Write("GetInviteReward: the server has no claim of the first invite reward, which was claimed here; it is sent again");
+                SetInviteReward(1);
+            }
             InviteRewardStage = d.reward;
             EventListenerManage.DispatchEvent(EventTypeName.GetInviteReward);
         }, null));

@@ -341,10 +341,12 @@ public sealed class SimpleSocketCtrlTests : IClassFixture<GameServerFixture>, ID
         var entry = Assert.Single(Client.inviteDataList!);
         Assert.Equal((Store.PublicIdOfAsync(friend).Result, "http://127.0.0.1/friend.png"), (entry.openid, entry.icon));
 
+        // Claimed here, with the server's note of it lost: the claim stays and is sent again.
         PlayerDataManage.GetInviteReward = 1;
         Client.GetInviteReward(1);
         _host.StepUntilQuiet();
-        Assert.Equal(0, PlayerDataManage.GetInviteReward); // the server's answer overwrites the flag
+        Assert.Equal(1, PlayerDataManage.GetInviteReward);
+        Assert.Equal(1, Store.GetInviteRewardAsync(inviter).Result);
         Client.SetInviteReward(1);
         _host.StepUntilQuiet();
         Client.GetInviteReward(2);
