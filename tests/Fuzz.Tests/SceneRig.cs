@@ -54,6 +54,9 @@ public sealed class SceneRig : IDisposable
 
     public void Dispose()
     {
+        // A coin or level-data fetch still on its way when the host goes would leave the uploads
+        // waiting for it in every later test of the process.
+        Game.Net.PlayerRecordSync.Disconnect();
         ModeLaunch.Clear();
         BaseModelCtrl.ChallengeLevel = 0;
         try { Host.Dispose(); }

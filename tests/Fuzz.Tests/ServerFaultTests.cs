@@ -31,6 +31,8 @@ public sealed class ServerFaultTests : IDisposable
     {
         _output = output;
         StoredSettings.DeleteAll();
+        // The uploads start unplugged, with no fetch of an earlier test still counted as under way.
+        PlayerRecordSync.Disconnect();
         SoakPlayer.PrepareGame();
         _player = new SoakPlayer(_host, new DateTimeOffset(2024, 5, 2, 10, 0, 0, TimeSpan.FromHours(8)));
         Log.LineWritten += Keep;
@@ -141,6 +143,11 @@ public sealed class ServerFaultTests : IDisposable
         }
     }
 
+    IEnumerable<string> CoinLines()
+    {
+        lock (_lines) return _lines.Where(l => l.Contains("coin", StringComparison.OrdinalIgnoreCase) || l.Contains("Coin", StringComparison.Ordinal)).ToArray();
+    }
+
     static int LevelDataCount(string levelData, string name)
     {
         foreach (var item in levelData.Split(','))
@@ -177,16 +184,20 @@ public sealed class ServerFaultTests : IDisposable
         WaitForRequests();
         var afterFault = Record();
 
-        // Good answers again: the next level's uploads carry the whole record.
+        // Good answers again: the next level that pays coins uploads the whole balance. A level lost
+        // short of its consolation pays none and uploads no coins, so the levels go on until one paid.
         server.ByPath = path => new Reply(ReplyKind.Whole, 200, Encoding.UTF8.GetBytes(good(path)));
         server.ClearRequests();
-        Play(ref level, 2);
+        for (int more = 0; more < 2 || (PlayerDataManage.Coin == afterFault.coins && more < 10); more++) Play(ref level, 1);
         WaitForRequests();
         var record = Record();
-        Assert.True(record.coins >= afterFault.coins);
-        Assert.Contains(server.Requests(), b => b.path.EndsWith("/setcoin", StringComparison.Ordinal) && b.body.Contains($"\"assets\":\"{record.coins}\"", StringComparison.Ordinal));
+        Assert.True(record.coins > afterFault.coins, $"{level - 6} levels with the server good again paid no coins");
+        var coinUploads = server.Requests().Where(b => b.path.EndsWith("/setcoin", StringComparison.Ordinal)).Select(b => b.body).ToArray();
+        Assert.True(coinUploads.Any(b => b.Contains($"\"assets\":\"{record.coins}\"", StringComparison.Ordinal)),
+            $"no upload of the balance {record.coins} (it was {afterFault.coins} after the fault); coin uploads: {string.Join(" ", coinUploads)}; the game's coin lines: "
+            + string.Join(" | ", CoinLines().TakeLast(25)));
         Assert.Equal(0, EngineLoop.ErrorCount);
-        _output.WriteLine($"{kind}: 7 levels played, record {record}, {server.Requests().Length} requests after the server came good");
+        _output.WriteLine($"{kind}: {level - 1} levels played, record {record}, {server.Requests().Length} requests after the server came good");
     }
 }
 

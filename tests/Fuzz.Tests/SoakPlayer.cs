@@ -184,13 +184,17 @@ public sealed class SoakPlayer
         }
 
         bool won = false;
-        int tries = 0;
+        int tries = 0, waitingFrames = 0;
         // The auto-player plays; once the level is over, the way home is tapped, panel by panel.
         bool home = StepUntil(() =>
         {
             if (Active == MainScene.Name) return true;
             var c = BaseModelCtrl.Instance;
             if (c != null && c.gameState == GameState.Win) won = true;
+            // Waiting for flights with none under way: nothing will ever end the wait.
+            waitingFrames = c != null && c.gameState == GameState.NoTimeWait && CubeItemCtrl.TryFlyCount == 0 ? waitingFrames + 1 : 0;
+            if (waitingFrames > 60 * 5)
+                throw new InvalidOperationException($"level {level} ({mode}) waits for flights with none in the air: {Board()}");
             if (c == null || c.gameState == GameState.Resume || CubeItemCtrl.TryFlyCount > 0 || DesktopActivity.Instance.AnyAdvertOpen) return false;
             if (_host.FramesRun % 20 != 0) return false;
             // The first button of the way home, unless tapping it changed nothing (it lies under
@@ -200,11 +204,24 @@ public sealed class SoakPlayer
             return false;
         }, 60 * 10);
         if (!home)
-            throw new InvalidOperationException($"level {level} ({mode}) did not come back to the menu: {BaseModelCtrl.Instance?.gameState}, {Active}; buttons in sight: " +
+            throw new InvalidOperationException($"level {level} ({mode}) did not come back to the menu: {BaseModelCtrl.Instance?.gameState}, {Active}; {Board()}; buttons in sight: " +
                 string.Join(", ", GameObject.FindAll<Button>().Where(b => b.gameObject.activeInHierarchy).Select(b => $"{b.transform.parent?.name}/{b.gameObject.name}{(b.interactable ? "" : " (off)")}")));
         ToMenu();
         Samples.Add(Sample(level, mode, won));
         return won;
+    }
+
+    /// <summary>The board in play as a failure message tells it: limits left, blocks by state, flights, open panels.</summary>
+    static string Board()
+    {
+        var c = BaseModelCtrl.Instance;
+        if (c == null) return "no mode controller";
+        var board = c.ActivedCubeCreateCtrl;
+        string blocks = board == null ? "no board"
+            : string.Join(" ", board.cubeItemCtrls.Where(b => b != null).GroupBy(b => b!.cubeState).Select(g => $"{g.Key}×{g.Count()}"))
+              + $" ({board.StableCube.childCount} under the board)";
+        var panels = GameObject.FindAll<Game.Framework.PopPnlBase>().Where(p => p.isShow).Select(p => p.gameObject.name);
+        return $"time {c.GameTime:0.00} s, steps {c.GameSteps}, extensions {c.AddTimeCount}/{c.AddStepCount}, blocks {blocks}, in flight {CubeItemCtrl.TryFlyCount}, panels shown: {string.Join(", ", panels)}";
     }
 
     SoakSample Sample(int level, string mode, bool won)
