@@ -252,17 +252,27 @@ public sealed class DesktopHost : EngineHost
         CollectViews(w, h);
         // A background canvas fills the window first; the 3D views then keep its colours and clear only depth.
         bool background = UiPass.HasBackground();
+        bool depthClear = false;
         if (background || _views.Count == 0 || _views[0].Clear != ClearMode.ColorAndDepth)
         {
             Rlgl.ClearColor(30, 30, 36, 255);
             Rlgl.ClearScreenBuffers();
+            depthClear = true;
         }
         if (background)
         {
             Begin2D(w, h);
             _ui.Draw(h, background: true);
         }
-        foreach (var v in _views) _scene.Draw(background && v.Clear == ClearMode.ColorAndDepth ? v with { Clear = ClearMode.DepthOnly } : v);
+        foreach (var v in _views)
+        {
+            var view = background && v.Clear == ClearMode.ColorAndDepth ? v with { Clear = ClearMode.DepthOnly } : v;
+            // The whole window's depth was just cleared and the background writes none: the first
+            // view need not clear it again (a second clear costs the software rasterizer a pass).
+            if (depthClear && view.Clear == ClearMode.DepthOnly) view = view with { Clear = ClearMode.Nothing };
+            depthClear = false;
+            _scene.Draw(view);
+        }
 
         // The 2D pass: pixels, y down, over the whole window.
         Begin2D(w, h);
@@ -401,6 +411,7 @@ public sealed class DesktopHost : EngineHost
         if (ReferenceEquals(AudioMixer.Backend, _audio)) AudioMixer.Backend = null;
         _audio?.Dispose();
         _scene.Dispose();
+        _ui.Dispose();
         _gpu.Dispose();
         Raylib.CloseWindow();
     }

@@ -37,12 +37,15 @@ sealed unsafe class GpuResources : IDisposable
 
     readonly Dictionary<Mesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Texture2D, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Texture2D, TextureEntry> _resampled = new(ReferenceEqualityComparer.Instance);
     int _frame;
 
     public int MeshUploads { get; private set; }
     public int TextureUploads { get; private set; }
     public int MeshCount => _meshes.Count;
     public int TextureCount => _textures.Count;
+    /// <summary>Copies of textures resampled to the size they are drawn at (see <see cref="GetResampled"/>).</summary>
+    public int ResampledCount => _resampled.Count;
 
     /// <summary>Call once per drawn frame: releases what has gone unused or was destroyed.</summary>
     public void EndFrame()
@@ -59,6 +62,11 @@ sealed unsafe class GpuResources : IDisposable
             if (t.IsDestroyed || _frame - e.LastUsed > EvictAfterFrames) (deadTextures ??= new()).Add(t);
         if (deadTextures is not null)
             foreach (var t in deadTextures) { Raylib.UnloadTexture(_textures[t].Gpu); _textures.Remove(t); }
+        deadTextures?.Clear();
+        foreach (var (t, e) in _resampled)
+            if (t.IsDestroyed || _frame - e.LastUsed > EvictAfterFrames) (deadTextures ??= new()).Add(t);
+        if (deadTextures is not null)
+            foreach (var t in deadTextures) { Raylib.UnloadTexture(_resampled[t].Gpu); _resampled.Remove(t); }
     }
 
     /// <summary>The uploaded mesh, or false for a mesh without triangles.</summary>
@@ -185,8 +193,50 @@ sealed unsafe class GpuResources : IDisposable
         return e.Gpu;
     }
 
+    /// <summary>
+    /// A copy of the texture resampled to <paramref name="width"/> × <paramref name="height"/>
+    /// pixels (clamped, sampled with <paramref name="filter"/>), made again when the texture's pixels
+    /// or the size change. One copy is kept per texture.
+    /// </summary>
+    public RlTexture GetResampled(Texture2D texture, int width, int height, FilterMode filter)
+    {
+        if (!_resampled.TryGetValue(texture, out var e))
+        {
+            e = new TextureEntry { Version = int.MinValue };
+            _resampled[texture] = e;
+        }
+        e.LastUsed = _frame;
+        if (e.Version != texture.Version || e.Width != width || e.Height != height || e.Gpu.Id == 0)
+        {
+            if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
+            var pixels = texture.PixelSpan;
+            fixed (Color32* p = pixels)
+            {
+                var source = new Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var copy = Raylib.ImageCopy(source);
+                Raylib.ImageResize(ref copy, width, height);
+                e.Gpu = Raylib.LoadTextureFromImage(copy);
+                Raylib.UnloadImage(copy);
+            }
+            Raylib.SetTextureWrap(e.Gpu, TextureWrap.Clamp);
+            e.Filter = (FilterMode)(-1);
+            e.Version = texture.Version;
+            e.Width = width;
+            e.Height = height;
+            TextureUploads++;
+        }
+        if (e.Filter != filter)
+        {
+            e.Filter = filter;
+            Raylib.SetTextureFilter(e.Gpu, filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        }
+        return e.Gpu;
+    }
+
     public void Dispose()
     {
+        foreach (var e in _resampled.Values) if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
+        _resampled.Clear();
         foreach (var e in _meshes.Values) ReleaseMesh(e);
         _meshes.Clear();
         foreach (var e in _textures.Values) if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);

@@ -3,8 +3,10 @@ namespace Engine.Desktop;
 /// <summary>The GLSL 330 programs of the 3D view: one for instanced draws, one for single meshes.</summary>
 static class Shaders
 {
-    // Per-instance model matrix in a mat4 attribute; normals turned by its inverse transpose so
-    // that scaled blocks still light correctly.
+    // Per-instance model matrix in a mat4 attribute. Normals are turned by the cofactor matrix of its
+    // upper 3 × 3 (the inverse transpose times the determinant, whose sign is put back): the same
+    // direction as the inverse transpose, so scaled blocks still light correctly, at a fraction of
+    // the cost of an inverse per vertex. The fragment stage normalizes it.
     public const string InstancedVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -21,7 +23,9 @@ static class Shaders
         {
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            mat3 m = mat3(instanceTransform);
+            vec3 yz = cross(m[1], m[2]);
+            fragNormal = sign(dot(m[0], yz)) * (vertexNormal.x * yz + vertexNormal.y * cross(m[2], m[0]) + vertexNormal.z * cross(m[0], m[1]));
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
@@ -75,6 +79,19 @@ static class Shaders
                 shade = ambient + lightColor * d + fillColor * f;
             }
             finalColor = vec4(base.rgb * shade, base.a);
+        }
+        """;
+
+    // The texels as they are: for an opaque background drawn one texel per pixel, which the
+    // software rasterizer copies instead of filtering and tinting.
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
         }
         """;
 }

@@ -9,13 +9,22 @@ using Engine.UI;
 /// Draws the canvases by sort order, item by item (background canvases before the 3D views, the
 /// others after them): textured, coloured triangles
 /// through rlgl's batch (each triangle sent as the quad v0, v1, v2, v2, which keeps the texture of
-/// the run), masks as scissor rectangles, and font atlases uploaded again whenever they grow.
+/// the run), masks as scissor rectangles, and font atlases uploaded again whenever they grow. A
+/// background picture shown smaller than it is comes from a copy at its size on screen.
 /// </summary>
-sealed class UiPass
+sealed class UiPass : IDisposable
 {
     readonly GpuResources _gpu;
+    readonly DrawnSize _backgroundSize = new();
+    Shader _copy;
 
     public UiPass(GpuResources gpu) => _gpu = gpu;
+
+    public void Dispose()
+    {
+        if (_copy.Id != 0) Raylib.UnloadShader(_copy);
+        _copy = default;
+    }
 
     /// <summary>Items drawn in the last frame.</summary>
     public int Items { get; private set; }
@@ -73,7 +82,7 @@ sealed class UiPass
                     else Rlgl.DisableScissorTest();
                     scissor = item.hasClip;
                 }
-                DrawItem(item, height);
+                if (!background || !DrawBackgroundCopy(item, height)) DrawItem(item, height);
                 Items++;
             }
         }
@@ -85,9 +94,47 @@ sealed class UiPass
 
     static bool SameRect(Rect a, Rect b) => a.xMin == b.xMin && a.yMin == b.yMin && a.xMax == b.xMax && a.yMax == b.yMax;
 
-    void DrawItem(UIDrawItem item, int height)
+    /// <summary>
+    /// Draws a background picture that is shown smaller than it is from its copy at its size on
+    /// screen (see <see cref="DrawnSize"/>); one on whole pixels in its own colours is drawn texel
+    /// for pixel with the plain copy shader. False when the item is to be drawn as any other.
+    /// </summary>
+    bool DrawBackgroundCopy(UIDrawItem item, int height)
     {
-        var tex = _gpu.GetTexture(item.texture ?? Engine.Rendering.Texture2D.whiteTexture);
+        if (!_backgroundSize.TryGet(item, out int w, out int h)) return false;
+        var b = item.bounds;
+        bool aligned = b.xMin == MathF.Round(b.xMin) && b.yMin == MathF.Round(b.yMin) && b.width == w && b.height == h;
+        bool plain = aligned && Untinted(item);
+        var tex = _gpu.GetResampled(item.texture, w, h, aligned ? Engine.Rendering.FilterMode.Point : Engine.Rendering.FilterMode.Bilinear);
+        if (plain)
+        {
+            if (_copy.Id == 0) _copy = Raylib.LoadShaderFromMemory(null, Shaders.CopyFragment);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginShaderMode(_copy);
+        }
+        Submit(item, tex, height);
+        if (plain)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
+        }
+        return true;
+    }
+
+    static bool Untinted(UIDrawItem item)
+    {
+        if (item.material is not null && item.material.color != Color.white) return false;
+        var white = new Color32(255, 255, 255, 255);
+        for (int i = 0; i < item.vertexCount; i++)
+            if (!item.vertices[i].color.Equals(white)) return false;
+        return true;
+    }
+
+    void DrawItem(UIDrawItem item, int height)
+        => Submit(item, _gpu.GetTexture(item.texture ?? Engine.Rendering.Texture2D.whiteTexture), height);
+
+    static void Submit(UIDrawItem item, Raylib_cs.Texture2D tex, int height)
+    {
         var tint = item.material is null ? Color.white : item.material.color;
         bool tinted = tint != Color.white;
         var verts = item.vertices;

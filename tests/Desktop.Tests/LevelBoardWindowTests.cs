@@ -36,4 +36,63 @@ public class LevelBoardWindowTests
             if (hidden.Data[i] != all.Data[i] || hidden.Data[i + 1] != all.Data[i + 1] || hidden.Data[i + 2] != all.Data[i + 2]) differ++;
         Assert.True(differ == 0, $"{differ} pixels differ between the board with and without its enclosed blocks");
     }
+
+    [WindowFact]
+    public void The_background_comes_from_its_copy_at_window_size_and_instanced_blocks_light_as_single_ones()
+    {
+        var dir = AppRun.TempDir("level-board-copy");
+        var instanced = Screenshot.Read(Run(dir, "instanced", ""));
+        var single = Screenshot.Read(Run(dir, "single", "--draw naive"));
+
+        // The sky beside the board is the worn background's picture, scaled to the window and upright.
+        var root = Engine.Content.Resources.FindContentRoot(AppContext.BaseDirectory)!;
+        var picture = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(root, "OnlineRes", "BackGround", "1001.jpg")), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        long total = 0;
+        int samples = 0, far = 0;
+        foreach (var (x0, x1) in new[] { (10, 130), (410, 530) })
+            for (int y = 380; y <= 760; y += 10)
+                for (int x = x0; x <= x1; x += 10, samples++)
+                {
+                    var got = At(instanced, x, y);
+                    var want = Scaled(picture, x, y, instanced.Width, instanced.Height);
+                    int d = Math.Max(Math.Abs(got.r - want.r), Math.Max(Math.Abs(got.g - want.g), Math.Abs(got.b - want.b)));
+                    total += d;
+                    if (d > 12) far++;
+                }
+        double mean = (double)total / samples;
+        Assert.True(mean <= 4 && far * 20 <= samples, $"background differs from its picture: mean {mean:0.0}, {far} of {samples} samples off by more than 12");
+
+        // Each block drawn by itself is lit by the normal matrix the CPU computed; instanced ones
+        // by the shader's own: the pictures agree.
+        int worst = 0;
+        for (int i = 0; i < instanced.Data.Length; i += 4)
+            for (int c = 0; c < 3; c++) worst = Math.Max(worst, Math.Abs(instanced.Data[i + c] - single.Data[i + c]));
+        Assert.True(worst <= 3, $"instanced and single draws differ by up to {worst} in a colour channel");
+    }
+
+    static (int r, int g, int b) At(StbImageSharp.ImageResult img, int x, int y)
+    {
+        int o = (y * img.Width + x) * 4;
+        return (img.Data[o], img.Data[o + 1], img.Data[o + 2]);
+    }
+
+    /// <summary>The picture's colour at a window pixel when it is stretched over the window (bilinear at the pixel's centre).</summary>
+    static (int r, int g, int b) Scaled(StbImageSharp.ImageResult src, int x, int y, int width, int height)
+    {
+        double sx = Math.Clamp((x + 0.5) * src.Width / width - 0.5, 0, src.Width - 1);
+        double sy = Math.Clamp((y + 0.5) * src.Height / height - 0.5, 0, src.Height - 1);
+        int ix = Math.Min((int)sx, src.Width - 2), iy = Math.Min((int)sy, src.Height - 2);
+        double fx = sx - ix, fy = sy - iy;
+        int Channel(int c)
+        {
+            double Row(int yy) => At(src, ix, yy).Channel(c) * (1 - fx) + At(src, ix + 1, yy).Channel(c) * fx;
+            return (int)Math.Round(Row(iy) * (1 - fy) + Row(iy + 1) * fy);
+        }
+        return (Channel(0), Channel(1), Channel(2));
+    }
+}
+
+static class RgbExtensions
+{
+    public static int Channel(this (int r, int g, int b) p, int c) => c == 0 ? p.r : c == 1 ? p.g : p.b;
 }
