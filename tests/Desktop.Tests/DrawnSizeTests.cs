@@ -11,6 +11,7 @@ namespace Desktop.Tests;
 /// Which background pictures are drawn from a copy at their size on screen: a picture drawn whole,
 /// upright and smaller than its texture, once it has kept that size for a few draws in a row.
 /// </summary>
+[Collection(EngineCollection.Name)]
 public class DrawnSizeTests
 {
     sealed class Screen : IDisposable

@@ -12,6 +12,7 @@ namespace Desktop.Tests;
 /// when nothing did, its moved matrices taken again when only drawn objects moved, rebuilt when a
 /// renderer, material, mesh, layer or the camera changed.
 /// </summary>
+[Collection(EngineCollection.Name)]
 public class SceneDrawListTests
 {
     sealed class Scene : IDisposable
