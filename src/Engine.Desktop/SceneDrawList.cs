@@ -101,6 +101,11 @@ internal sealed class SceneDrawList
                 foreach (var b in _batches) if (b.LastUsed < best.LastUsed) best = b;
             }
             best.Built = false;
+            // Another camera's list: what it held belongs to that camera's scene.
+            best.Groups.Clear();
+            best.Entries.Clear();
+            best.Blended.Clear();
+            best.Ordered.Clear();
         }
         best.LastUsed = _drawCount;
         return best;
@@ -198,9 +203,10 @@ internal sealed class SceneDrawList
             group.Queue = mat.EffectiveRenderQueue;
             batch.Entries.Add(new Entry { Renderer = r, Transform = t, Version = t.Version, Group = group });
         }
-        // Drop groups that have gone (a material or mesh no longer drawn) so the table stays small.
-        if (batch.Groups.Count > 256)
-            foreach (var k in batch.Groups.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList()) batch.Groups.Remove(k);
+        // Drop groups that have gone (a material or mesh no longer drawn): a group holds its mesh
+        // and material, so one kept after its level would keep that level's meshes alive.
+        foreach (var (k, g) in batch.Groups)
+            if (g.Count == 0) batch.Groups.Remove(k);
         batch.Ordered.Clear();
         var entries = batch.Entries;
         foreach (var group in batch.Groups.Values)

@@ -107,6 +107,32 @@ public class SceneDrawListTests
     }
 
     [Fact]
+    public void Levels_built_one_after_another_leave_no_groups_of_their_meshes_behind()
+    {
+        using var s = new Scene();
+        s.Collect();
+        var blocks = new List<GameObject>();
+        for (int level = 0; level < 30; level++)
+        {
+            // Each level brings meshes of its own and takes the last level's away.
+            foreach (var go in blocks) EngineObject.Destroy(go);
+            blocks.Clear();
+            var mesh = MeshPrimitives.Box(Vector3.One);
+            for (int i = 0; i < 3; i++)
+            {
+                var go = new GameObject($"level {level} block {i}");
+                go.AddComponent<MeshFilter>().sharedMesh = mesh;
+                go.AddComponent<MeshRenderer>().sharedMaterial = s.Red;
+                blocks.Add(go);
+            }
+            s.Host.Step();
+            var batch = s.Collect();
+            // The fixture's red and blue groups and this level's one: none of the earlier levels'.
+            Assert.Equal(3, batch.Groups.Count);
+        }
+    }
+
+    [Fact]
     public void Two_cameras_each_keep_their_own_list()
     {
         using var s = new Scene();
