@@ -56,6 +56,7 @@ public static class EngineLoop
         new("end-of-frame routines", StepKind.Core,    Coroutines.RunEndOfFrame),
         new("destruction",           StepKind.Core,    Lifecycle.RunEndOfFrameDestroys),
         new("scene change",          StepKind.Core,    SceneManager.EndOfFrame),
+        new("before drawing",        StepKind.Feature, RenderRegistry.RunBeforeDraw),
         new("UI meshes",             StepKind.Draw,    UICanvasUpdate.FrameUpdate, UICanvasUpdate.Reset),
         new("host render",           StepKind.Draw,    static () => _host?.Render()),
     };

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -9,6 +11,9 @@ public static class RenderRegistry
     static readonly List<Renderer> LiveRenderers = new();
     static readonly Dictionary<Renderer, int> RendererIndex = new(ReferenceEqualityComparer.Instance);
     static readonly List<Light> LiveLights = new();
+    static readonly List<Action> BeforeDrawHandlers = new();
+    // The handler running now (−1 outside the run), kept in step when one is removed meanwhile.
+    static int _runningHandler = -1;
 
     /// <summary>Live renderers, oldest first. Holes left by removal are compacted at once.</summary>
     public static IReadOnlyList<Renderer> Renderers => LiveRenderers;
@@ -61,8 +66,44 @@ public static class RenderRegistry
 
     internal static void Remove(Light l) => LiveLights.Remove(l);
 
+    /// <summary>
+    /// Adds work that must see where everything stands once the frame's game work is done, just
+    /// before the frame is drawn: after <c>LateUpdate</c>, the end-of-frame routines, the
+    /// destruction and the scene change (a camera shaken at the end of the frame has moved by
+    /// then). Handlers run in the order they were added; one that throws is reported and the
+    /// others still run. Added twice, a handler runs once.
+    /// </summary>
+    public static void AddBeforeDraw(Action handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (!BeforeDrawHandlers.Contains(handler)) BeforeDrawHandlers.Add(handler);
+    }
+
+    public static void RemoveBeforeDraw(Action handler)
+    {
+        int i = BeforeDrawHandlers.IndexOf(handler);
+        if (i < 0) return;
+        BeforeDrawHandlers.RemoveAt(i);
+        if (i <= _runningHandler) _runningHandler--;
+    }
+
+    internal static void RunBeforeDraw()
+    {
+        try
+        {
+            for (_runningHandler = 0; _runningHandler < BeforeDrawHandlers.Count; _runningHandler++)
+            {
+                var handler = BeforeDrawHandlers[_runningHandler];
+                try { handler(); }
+                catch (Exception ex) { EngineLoop.ReportError(ex, "before drawing"); }
+            }
+        }
+        finally { _runningHandler = -1; }
+    }
+
     internal static void Reset()
     {
+        BeforeDrawHandlers.Clear();
         LiveRenderers.Clear();
         RendererIndex.Clear();
         LiveLights.Clear();

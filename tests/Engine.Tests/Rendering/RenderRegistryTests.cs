@@ -60,4 +60,49 @@ public class RenderRegistryTests
         sun.enabled = true;
         Assert.Same(moon, Light.Main);
     }
+
+    sealed class LateMover : Behaviour
+    {
+        public readonly List<string> Journal = new();
+        protected internal override void LateUpdate() => Journal.Add($"late {Time.frameCount}");
+
+        public System.Collections.IEnumerator AtEndOfFrame()
+        {
+            while (true)
+            {
+                yield return new WaitForEndOfFrame();
+                Journal.Add($"end {Time.frameCount}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Work_before_drawing_runs_once_a_frame_after_the_frame_s_moves_and_outlives_a_handler_that_throws_or_leaves()
+    {
+        using var host = new HeadlessHost(rethrowErrors: false);
+        var mover = new GameObject("mover").AddComponent<LateMover>();
+        mover.StartCoroutine(mover.AtEndOfFrame());
+        var journal = mover.Journal;
+        Action? first = null;
+        first = () => { journal.Add($"first {Time.frameCount}"); if (Time.frameCount == 2) RenderRegistry.RemoveBeforeDraw(first!); };
+        Action throws = () => throw new InvalidOperationException("bad handler");
+        Action second = () => journal.Add($"second {Time.frameCount}");
+        RenderRegistry.AddBeforeDraw(first);
+        RenderRegistry.AddBeforeDraw(throws);
+        RenderRegistry.AddBeforeDraw(second);
+        RenderRegistry.AddBeforeDraw(second); // once only
+        int errors = EngineLoop.ErrorCount;
+        host.Step(3);
+
+        // Frame 2: the first handler takes itself off mid-run, and the one after the thrower still runs.
+        Assert.Equal(new[] { "late 1", "end 1", "first 1", "second 1", "late 2", "end 2", "first 2", "second 2", "late 3", "end 3", "second 3" },
+            journal.Where(l => !l.StartsWith("late 0") && !l.StartsWith("end 0")).ToArray());
+        Assert.Equal(errors + 3, EngineLoop.ErrorCount);
+
+        // A reset of the engine drops the handlers with the scene they served.
+        using var next = new HeadlessHost();
+        journal.Clear();
+        next.Step();
+        Assert.Empty(journal);
+    }
 }
