@@ -52,6 +52,8 @@ public sealed class CommandLine
     public string? Panel { get; private set; }
     /// <summary>The board of the Normal scene to start on: warmup (the default) or level.</summary>
     public string? Board { get; private set; }
+    /// <summary>A drag of the level board's view, in pixels, once the board is in play (with --board level).</summary>
+    public System.Numerics.Vector2? Drag { get; private set; }
     /// <summary>Blocks enclosed on every side are drawn too (they are left out by default), to compare.</summary>
     public bool ShowEnclosed { get; private set; }
     /// <summary>--help: print the usage and exit 0.</summary>
@@ -91,7 +93,9 @@ public sealed class CommandLine
                                http://127.0.0.1:5180; "" plays offline)
           --bench              print frame-time statistics after a warm-up and exit
           --board B            NormalScene starts on its warmup (default) or level board
-          --show-enclosed      draw the blocks enclosed on every side too (to compare)
+          --drag DX,DY         with --board level: once the board is in play, drag its view by DX, DY pixels
+                               (each -2000 to 2000), as one drag on the board
+          --show-enclosed      draw every block, also those no camera can see (to compare)
           --cubes N            number of cubes in EngineDemo (default 1024)
           --draw M             instanced (default) or naive: how the 3D meshes are drawn
           --msaa               4x multisampling
@@ -118,6 +122,18 @@ public sealed class CommandLine
                                skin (DigScene), rank (NormalScene), tool0-tool2, time, steps, idle, exit, settings, tip, drawskin
           --menu-panel NAME    open a panel of the menu by its name (MyRecoderPnlCtrl, ChallengePnlCtrl, ...)
         """;
+
+    /// <summary>"DX,DY": two numbers from −2000 to 2000, or null.</summary>
+    static System.Numerics.Vector2? ParsePair(string? text)
+    {
+        var parts = text?.Split(',');
+        if (parts is not { Length: 2 }) return null;
+        const System.Globalization.NumberStyles style = System.Globalization.NumberStyles.Float;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (!float.TryParse(parts[0], style, inv, out float x) || !float.TryParse(parts[1], style, inv, out float y)) return null;
+        if (!(MathF.Abs(x) <= 2000 && MathF.Abs(y) <= 2000)) return null;
+        return new System.Numerics.Vector2(x, y);
+    }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -189,6 +205,10 @@ public sealed class CommandLine
                 case "--board":
                     cl.Board = Next()?.ToLowerInvariant();
                     if (Array.IndexOf(App.Demo.BoardLauncher.Boards, cl.Board) < 0) cl.Errors.Add("--board needs one of " + string.Join(", ", App.Demo.BoardLauncher.Boards));
+                    break;
+                case "--drag":
+                    if (ParsePair(Next()) is { } drag) cl.Drag = drag;
+                    else cl.Errors.Add("--drag needs DX,DY, each a number from -2000 to 2000");
                     break;
                 case "--show-enclosed": cl.ShowEnclosed = true; break;
                 case "--fixed-step": cl.FixedStep = true; break;

@@ -93,7 +93,7 @@ public static class Program
         if (cl.Panel is { } panel) PanelOpener.Start(panel);
         if (cl.SkinDemo is { } skinDemo) SkinDemo.Start(skinDemo);
         if (cl.RankDemo is { } rankDemo) RankDemo.Start(rankDemo);
-        if (cl.Board is { } board) BoardLauncher.Start(board);
+        if (cl.Board is { } board) BoardLauncher.Start(board, cl.Drag);
         if (cl.MenuPanel is { } menuPanel) MenuPanelDemo.Start(menuPanel);
         if (cl.RewardDemo is { } rewardDemo) RewardDemo.Start(rewardDemo);
         if (cl.AchieveDemo is { } achieveDemo) AchieveDemo.Start(achieveDemo);
@@ -141,7 +141,8 @@ public static class Program
             int blocks = 0;
             foreach (var c in board.cubeItemCtrls) if (c != null) blocks++;
             var enclosed = board.GetComponent<Game.Core.EnclosedBlocks>();
-            text.Append($" board={(board.name.StartsWith("Pre") ? "warmup" : "level")} blocks={blocks} enclosed_hidden={enclosed?.HiddenCount ?? 0}");
+            text.Append($" board={(board.name.StartsWith("Pre") ? "warmup" : "level")} blocks={blocks} hidden={enclosed?.HiddenCount ?? 0} enclosed={enclosed?.EnclosedCount ?? 0}");
+            if (cl.Drag is { } drag) text.Append(System.FormattableString.Invariant($" drag={drag.X},{drag.Y}"));
         }
         int meshes = 0, drawn = 0;
         foreach (var r in Engine.Rendering.RenderRegistry.Renderers)

@@ -29,6 +29,7 @@ public class CommandLineTableTests
         ("--draw naive", c => c.Draw, Engine.Desktop.DrawMethod.Naive, "--draw fancy"),
         ("--msaa", c => c.Msaa, true, null),
         ("--board level", c => c.Board, "level", "--board middle"),
+        ("--drag 600,-120.5", c => c.Drag, new System.Numerics.Vector2(600, -120.5f), "--drag 2001,0"),
         ("--show-enclosed", c => c.ShowEnclosed, true, null),
         ("--fixed-step", c => c.FixedStep, true, null),
         ("--open-id abc", c => c.OpenId, "abc", "--open-id"),

@@ -4,21 +4,33 @@ namespace Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class LevelBoardWindowTests
 {
-    static string Run(string dir, string name, string extra)
+    static string Run(string dir, string name, string extra, string board = "--scene NormalScene --board level --seed 4")
     {
         var shot = Path.Combine(dir, name + ".png");
-        var run = AppRun.Start($"--scene NormalScene --board level --fixed-step --seed 4 --frames 480 --server \"\" --lang en --data-dir \"{Path.Combine(dir, name)}\" --screenshot \"{shot}\" {extra}");
+        var run = AppRun.Start($"{board} --fixed-step --frames 480 --server \"\" --lang en --data-dir \"{Path.Combine(dir, name)}\" --screenshot \"{shot}\" {extra}");
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Contains("the level board starts", run.Output);
+        if (board.Contains("--board level")) Assert.Contains("the level board starts", run.Output);
         return shot;
     }
 
-    [WindowFact]
-    public void Leaving_the_enclosed_blocks_out_does_not_change_a_pixel_of_the_level_board()
+    static int Differing(StbImageSharp.ImageResult a, StbImageSharp.ImageResult b)
+    {
+        int differ = 0;
+        for (int i = 0; i < a.Data.Length; i += 4)
+            if (a.Data[i] != b.Data[i] || a.Data[i + 1] != b.Data[i + 1] || a.Data[i + 2] != b.Data[i + 2]) differ++;
+        return differ;
+    }
+
+    // The view as the board starts, turned round one side, and looked at from below.
+    [WindowTheory]
+    [InlineData("")]
+    [InlineData("--drag 600,0")]
+    [InlineData("--drag 200,-500")]
+    public void Leaving_out_the_blocks_no_camera_can_see_does_not_change_a_pixel_of_the_level_board(string view)
     {
         var dir = AppRun.TempDir("level-board");
-        var hidden = Screenshot.Read(Run(dir, "hidden", ""));
-        var all = Screenshot.Read(Run(dir, "all", "--show-enclosed"));
+        var hidden = Screenshot.Read(Run(dir, "hidden", view));
+        var all = Screenshot.Read(Run(dir, "all", view + " --show-enclosed"));
         Assert.Equal((540, 960), (hidden.Width, hidden.Height));
 
         // The tall level box stands in the middle, in its blue skin.
@@ -31,10 +43,20 @@ public class LevelBoardWindowTests
             }
         Assert.True(skin * 10 >= samples * 7, $"only {skin} of {samples} samples show the level box");
 
-        int differ = 0;
-        for (int i = 0; i < hidden.Data.Length; i += 4)
-            if (hidden.Data[i] != all.Data[i] || hidden.Data[i + 1] != all.Data[i + 1] || hidden.Data[i + 2] != all.Data[i + 2]) differ++;
-        Assert.True(differ == 0, $"{differ} pixels differ between the board with and without its enclosed blocks");
+        int differ = Differing(hidden, all);
+        Assert.True(differ == 0, $"{differ} pixels differ between the board with and without the blocks left out ({view})");
+    }
+
+    [WindowFact]
+    public void On_a_board_with_holes_no_block_left_out_shows_down_a_groove()
+    {
+        // Unlimited's third board has cells missing inside: grooves between resting blocks open into them.
+        var dir = AppRun.TempDir("holes-board");
+        const string board = "--scene UnlimiteScene --level 3 --seed 2";
+        var hidden = Screenshot.Read(Run(dir, "hidden", "", board));
+        var all = Screenshot.Read(Run(dir, "all", "--show-enclosed", board));
+        int differ = Differing(hidden, all);
+        Assert.True(differ == 0, $"{differ} pixels differ between the board with and without the blocks left out");
     }
 
     [WindowFact]

@@ -21,7 +21,7 @@ public sealed class CommandLineFuzzTests(ITestOutputHelper output)
     {
         "--frames", "--headless", "--scene", "--seed", "--now", "--server", "--data-dir", "--screenshot", "--size", "--lang", "--bench",
         "--cubes", "--draw", "--msaa", "--fixed-step", "--open-id", "--invite-open-id", "--province", "--host-demo", "--autoplay",
-        "--skin-demo", "--level", "--limit-steps", "--limit-time", "--panel", "--", "-", "--SCENE", "--unknown",
+        "--skin-demo", "--drag", "--level", "--limit-steps", "--limit-time", "--panel", "--", "-", "--SCENE", "--unknown",
     };
 
     static readonly string[] Values =
@@ -32,7 +32,7 @@ public sealed class CommandLineFuzzTests(ITestOutputHelper output)
         "CoinFlightDemo", "MenuRewardDemo", "ArrowLevelUpDemo", "ChallengeBoardDemo", "DigBoardDemo", "UnlimitedBoardDemo", "NoSuchScene",
         "win", "lose", "revive", "skin", "rank", "tool0", "tool2", "time", "steps", "idle", "exit", "settings", "tip", "drawskin", "tool9",
         "skins", "backgrounds", "prize", "scroll", "video", "interstitial", "en", "zh-Hans", "zh-Hant", "EN", "fr", "64x64", "8192x8192",
-        "63x960", "540x960x1", "x", "naive", "instanced", "玩家", "../../etc", "http://127.0.0.1:9", "-- --", "\t",
+        "63x960", "540x960x1", "600,-120", "2001,0", "1,2,3", "NaN,0", "x", "naive", "instanced", "玩家", "../../etc", "http://127.0.0.1:9", "-- --", "\t",
     };
 
     static readonly string[] Flags = { "--headless", "--msaa", "--fixed-step", "--autoplay" };

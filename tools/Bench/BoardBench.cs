@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Cameras;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
@@ -12,7 +13,7 @@ namespace Bench;
 public sealed class BoardBench : IBenchmark
 {
     public string Name => "board";
-    public string Description => "full 8 x 16 x 8 board: frame with ten blocks flying, one direction check";
+    public string Description => "full 8 x 16 x 8 board: the blocks left out as the camera turns, frame with ten blocks flying, one direction check";
 
     sealed class Referee : BaseModelCtrl
     {
@@ -40,6 +41,22 @@ public sealed class BoardBench : IBenchmark
             builder.cubeItemCtrls.Add(cube);
         }
         Console.WriteLine($"blocks={builder.cubeItemCtrls.Count} colliders={Physics.ColliderCount}");
+
+        // A camera orbiting the board, as a drag in every frame turns it: every resting block is
+        // looked at again each time. It then stays where it ended for the play below.
+        // As a board start does: the blocks nobody can see are left out of the drawing.
+        var enclosed = builder.GetComponent<EnclosedBlocks>() ?? builder.gameObject.AddComponent<EnclosedBlocks>();
+        enclosed.Track(builder.cubeItemCtrls, builder.StableCube, builder.interspace);
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        var centre = builder.StableCube.TransformPoint(new Vector3(3.5f, 7.5f, 3.5f) * CubeTemplates.Cell);
+        float angle = 0.3f;
+        measure.Time("blocks left out worked out again with the camera turned", () =>
+        {
+            angle += 0.01f;
+            camera.transform.position = centre + new Vector3(MathF.Cos(angle) * 40f, 30f, MathF.Sin(angle) * 40f);
+            enclosed.Scan();
+        });
+        Console.WriteLine($"left out of {builder.cubeItemCtrls.Count}: {enclosed.HiddenCount}, of which enclosed {enclosed.EnclosedCount}");
 
         int round = 0;
         var rng = new Random(9);
