@@ -54,7 +54,7 @@ public sealed class CommandLine
     public string? Board { get; private set; }
     /// <summary>A drag of the level board's view, in pixels, once the board is in play (with --board level).</summary>
     public System.Numerics.Vector2? Drag { get; private set; }
-    /// <summary>Blocks enclosed on every side are drawn too (they are left out by default), to compare.</summary>
+    /// <summary>Every block is drawn, also those no camera can see (they are left out by default), to compare.</summary>
     public bool ShowEnclosed { get; private set; }
     /// <summary>--help: print the usage and exit 0.</summary>
     public bool Help { get; private set; }

@@ -21,7 +21,7 @@ public class LevelBoardWindowTests
         return differ;
     }
 
-    // The view as the board starts, turned round one side, and looked at from below.
+    // The view as the board starts, turned round to another side, and turned and tipped further over its top.
     [WindowTheory]
     [InlineData("")]
     [InlineData("--drag 600,0")]

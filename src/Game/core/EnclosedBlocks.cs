@@ -37,13 +37,6 @@ public sealed class EnclosedBlocks : Behaviour
 
     static readonly (int x, int y, int z)[] Faces = { (1, 0, 0), (-1, 0, 0), (0, 1, 0), (0, -1, 0), (0, 0, 1), (0, 0, -1) };
 
-    // The twelve cells that share an edge with a cell.
-    static readonly (int x, int y, int z)[] Edges =
-    {
-        (1, 1, 0), (1, -1, 0), (-1, 1, 0), (-1, -1, 0), (1, 0, 1), (1, 0, -1),
-        (-1, 0, 1), (-1, 0, -1), (0, 1, 1), (0, 1, -1), (0, -1, 1), (0, -1, -1),
-    };
-
     /// <summary>The most cameras on the board whose views are followed; with more, only enclosed blocks are left out.</summary>
     public const int MaxViewers = 4;
 
@@ -63,7 +56,6 @@ public sealed class EnclosedBlocks : Behaviour
     int _seenCount = -1;
     readonly List<Camera> _cameras = new();
     Action? _beforeDraw;
-    int _layers;
 
     CubeItemCtrl?[] _cubes = Array.Empty<CubeItemCtrl?>();
     Block[] _blocks = Array.Empty<Block>();
@@ -147,8 +139,7 @@ public sealed class EnclosedBlocks : Behaviour
             if (FindRestingCells(cube, ref b)) Arrive(i, ref b);
             Mark(i);
         }
-        _layers = layers;
-        if (TakeViewers())
+        if (TakeViewers(layers))
             for (int i = 0; i < _blocks.Length; i++)
                 if (_blocks[i].Resting) Mark(i);
         for (int k = 0; k < _recheckCount; k++)
@@ -174,14 +165,14 @@ public sealed class EnclosedBlocks : Behaviour
     /// Takes where the cameras that see the board stand, in the grid's units; true when that
     /// differs from the last scan (every resting block is then looked at again).
     /// </summary>
-    bool TakeViewers()
+    bool TakeViewers(int layers)
     {
         Camera.GetAllCameras(_cameras);
         int count = 0;
         var toGrid = _container!.worldToLocalMatrix;
         foreach (var cam in _cameras)
         {
-            if ((cam.cullingMask & _layers) == 0) continue;
+            if ((cam.cullingMask & layers) == 0) continue;
             if (count == MaxViewers) { count = -1; break; }
             var t = cam.transform;
             _viewers[count++] = cam.orthographic
@@ -340,27 +331,20 @@ public sealed class EnclosedBlocks : Behaviour
 
     static int CellAt(ref Block b, int c) => c switch { 0 => b.C0, 1 => b.C1, 2 => b.C2, _ => b.C3 };
 
-    // A cell's status hangs on the cells beside it and, through the grooves, on those that share an edge or a corner with it.
+    // A cell's status hangs on the cells beside it and, through the grooves, on those that share an
+    // edge or a corner with it: all 26 around it.
     void MarkNeighbours(ref Block b)
     {
         for (int c = 0; c < b.CellCount; c++)
         {
             int cell = CellAt(ref b, c);
-            foreach (var (dx, dy, dz) in Faces)
-            {
-                int owner = _owner[cell + Offset(dx, dy, dz)];
-                if (owner != 0) Mark(owner - 1);
-            }
-            foreach (var (dx, dy, dz) in Edges)
-            {
-                int owner = _owner[cell + Offset(dx, dy, dz)];
-                if (owner != 0) Mark(owner - 1);
-            }
-            for (int corner = 0; corner < 8; corner++)
-            {
-                int owner = _owner[cell + Offset((corner & 1) * 2 - 1, (corner & 2) - 1, (corner & 4) / 2 - 1)];
-                if (owner != 0) Mark(owner - 1);
-            }
+            for (int dx = -1; dx <= 1; dx++)
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dz = -1; dz <= 1; dz++)
+                    {
+                        int owner = _owner[cell + Offset(dx, dy, dz)];
+                        if (owner != 0) Mark(owner - 1);
+                    }
         }
     }
 
